@@ -1,0 +1,54 @@
+using System.Text.Json;
+
+namespace Streetwise.Engine;
+
+/// <summary>
+/// A place sounds play from. One-shots take the source's volume at the moment they start;
+/// a music source plays its clip in a loop and follows its volume live.
+/// </summary>
+public class AudioSource : Node
+{
+    private float _volume = 1;
+
+    public AudioSource(string name) : base(name) { }
+
+    /// <summary>The sound device, installed by the host.</summary>
+    public static IAudioBackend Device { get; set; } = new SilentAudio();
+
+    /// <summary>Resource names of every one-shot started, in order, until drained.</summary>
+    public static List<string> Played { get; } = new();
+
+    public AudioClip? Clip { get; set; }
+    public bool IsPlaying { get; private set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+            if (IsPlaying && Clip != null) Device.SetMusicVolume(Clip, _volume);
+        }
+    }
+
+    public void PlayOneShot(AudioClip? clip)
+    {
+        if (clip == null) return;
+        Played.Add(clip.Name);
+        Device.PlayOneShot(clip, _volume);
+    }
+
+    /// <summary>Starts the source's own clip as looping music.</summary>
+    public void Play()
+    {
+        if (Clip == null || IsPlaying) return;
+        IsPlaying = true;
+        Device.StartMusic(Clip, _volume);
+    }
+
+    public override void WriteState(Utf8JsonWriter w)
+    {
+        base.WriteState(w);
+        w.WriteNumber("volume", _volume);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Streetwise.Engine;
+
+/// <summary>
+/// A named object of the scene. It is shown and receives input only when it and all its parents
+/// are active. Its rectangle is relative to its parent's top-left corner.
+/// </summary>
+public class Node
+{
+    private readonly List<Node> _children = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private bool _active = true;
+
+    public Node(string name, Rect bounds = default)
+    {
+        Name = name;
+        Bounds = bounds;
+    }
+
+    public string Name { get; }
+    public Rect Bounds { get; set; }
+    public Node? Parent { get; private set; }
+    public Scene? Scene { get; internal set; }
+    public IReadOnlyList<Node> Children => _children;
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>A panel that catches the pointer: nothing drawn before it receives a click inside it.</summary>
+    public bool BlocksPointer { get; set; }
+
+    /// <summary>Escape presses this button while the node is the topmost open overlay.</summary>
+    public Button? CloseButton { get; set; }
+
+    /// <summary>Orientation in the node's own frame; used by decorations drawn in 3D.</summary>
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+
+    public bool ActiveSelf => _active;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var n = this; n != null; n = n.Parent)
+                if (!n._active || n.IsDestroyed) return false;
+            return true;
+        }
+    }
+
+    public Rect WorldBounds
+    {
+        get
+        {
+            var b = Bounds;
+            for (var p = Parent; p != null; p = p.Parent) b = b.Offset(p.Bounds.X, p.Bounds.Y);
+            return b;
+        }
+    }
+
+    public T Add<T>(T child) where T : Node
+    {
+        if (child.Parent != null) throw new InvalidOperationException($"{child.Name} already has a parent");
+        child.Parent = this;
+        _children.Add(child);
+        Scene?.Attach(child);
+        return child;
+    }
+
+    public T AddBehaviour<T>(T behaviour) where T : Behaviour
+    {
+        behaviour.Node = this;
+        _behaviours.Add(behaviour);
+        Scene?.AttachBehaviour(behaviour);
+        return behaviour;
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_active == value) return;
+        _active = value;
+        Scene?.RefreshEnabled(this);
+    }
+
+    /// <summary>Removes the node and everything under it at the end of the frame.</summary>
+    public void Destroy() => Scene?.RequestDestroy(this);
+
+    internal void Detach()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    public IEnumerable<Node> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in _children)
+            foreach (var d in c.SelfAndDescendants())
+                yield return d;
+    }
+
+    /// <summary>Draws the node itself; children are drawn after it by the scene.</summary>
+    public virtual void Paint(ICanvas canvas, Rect world) { }
+
+    /// <summary>Writes this node's fields for the automation "state" object.</summary>
+    public virtual void WriteState(Utf8JsonWriter w)
+    {
+        w.WriteBoolean("active", _active);
+        w.WriteBoolean("shown", ActiveInHierarchy);
+    }
+}
+
+/// <summary>A plain box with an optional fill and border; panels and screens are made of these.</summary>
+public class Panel : Node
+{
+    public Panel(string name, Rect bounds = default) : base(name, bounds) { }
+
+    public Color Fill { get; set; } = Color.Transparent;
+    public Color Border { get; set; } = Color.Transparent;
+    public float BorderThickness { get; set; } = 2;
+    public float CornerRadius { get; set; }
+    public Color Shadow { get; set; } = Color.Transparent;
+
+    public override void Paint(ICanvas canvas, Rect world)
+    {
+        if (Shadow.A > 0) canvas.FillRect(world.Offset(0, 4), Shadow, CornerRadius);
+        if (Fill.A > 0) canvas.FillRect(world, Fill, CornerRadius);
+        if (Border.A > 0) canvas.StrokeRect(world, Border, BorderThickness, CornerRadius);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Streetwise.Engine;
+
+/// <summary>A text label. Long text wraps inside the rectangle when Wrap is on.</summary>
+public class TextElement : Node
+{
+    private string _text;
+    private List<string>? _lines;
+    private float _linesWidth = -1;
+    private float _linesSize = -1;
+
+    public TextElement(string name, Rect bounds, string text = "", float size = 22) : base(name, bounds)
+    {
+        _text = text;
+        Size = size;
+    }
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            var v = value ?? "";
+            if (string.Equals(v, _text, StringComparison.Ordinal)) return;
+            _text = v;
+            _lines = null;
+        }
+    }
+
+    public float Size { get; set; }
+    public Color Color { get; set; } = new(40, 44, 52);
+    public HAlign HAlign { get; set; } = HAlign.Left;
+    public VAlign VAlign { get; set; } = VAlign.Middle;
+    public bool Wrap { get; set; }
+
+    /// <summary>Shrinks the text until it fits, down to this size (0: never shrink).</summary>
+    public float MinSize { get; set; }
+
+    /// <summary>The lines and the size they are drawn at, cached until the text or box changes.</summary>
+    public (IReadOnlyList<string> Lines, float Size) Layout(IFontMetrics metrics, Rect box)
+    {
+        if (_lines != null && _linesWidth == box.W && _linesSize == Size) return (_lines, _fittedSize);
+        var size = Size;
+        var lines = TextLayout.Wrap(_text, size, box.W, metrics, Wrap);
+        while (MinSize > 0 && size > MinSize)
+        {
+            var (w, h) = TextLayout.Measure(lines, size, metrics);
+            if (w <= box.W && h <= box.H) break;
+            size = MathF.Max(MinSize, size - 1);
+            lines = TextLayout.Wrap(_text, size, box.W, metrics, Wrap);
+        }
+        _lines = lines;
+        _linesWidth = box.W;
+        _linesSize = Size;
+        _fittedSize = size;
+        return (lines, size);
+    }
+
+    private float _fittedSize;
+
+    public override void Paint(ICanvas canvas, Rect world)
+    {
+        if (_text.Length == 0 || Color.A == 0) return;
+        DrawText(canvas, world, Color);
+    }
+
+    protected void DrawText(ICanvas canvas, Rect world, Color color)
+    {
+        var (lines, size) = Layout(canvas, world);
+        var lh = canvas.LineHeight(size);
+        var total = lh * lines.Count;
+        var y = VAlign switch
+        {
+            VAlign.Top => world.Y,
+            VAlign.Bottom => world.Bottom - total,
+            _ => world.Y + (world.H - total) / 2,
+        };
+        foreach (var line in lines)
+        {
+            var w = canvas.MeasureWidth(line, size);
+            var x = HAlign switch
+            {
+                HAlign.Left => world.X,
+                HAlign.Right => world.Right - w,
+                _ => world.X + (world.W - w) / 2,
+            };
+            canvas.DrawTextLine(line, new Vector2(x, y), size, color);
+            y += lh;
+        }
+    }
+
+    public override void WriteState(Utf8JsonWriter w)
+    {
+        base.WriteState(w);
+        w.WriteString("text", _text);
+    }
+}

@@ -1,0 +1,54 @@
+namespace Streetwise.Engine;
+
+/// <summary>Which widget the pointer is over or holding, which field has the keyboard, which list is open.</summary>
+public sealed class UiState
+{
+    public Node? Hovered { get; internal set; }
+    public Button? Pressed { get; internal set; }
+    public InputField? Focused { get; internal set; }
+    public Dropdown? OpenDropdown { get; private set; }
+    public int ListScroll { get; internal set; }
+    public int ListHighlight { get; internal set; }
+
+    /// <summary>Seconds since the scene started, for the caret's blink.</summary>
+    public double Time { get; set; }
+
+    public void Focus(InputField? field) => Focused = field;
+
+    public void OpenList(Dropdown dropdown)
+    {
+        OpenDropdown = dropdown;
+        Focused = null;
+        ListHighlight = dropdown.Value;
+        var rows = Math.Min(dropdown.VisibleRows, dropdown.Options.Count);
+        // The chosen entry sits in the middle of the list when it opens.
+        ListScroll = Math.Clamp(dropdown.Value - rows / 2, 0, Math.Max(0, dropdown.Options.Count - rows));
+    }
+
+    public void CloseDropdown() => OpenDropdown = null;
+
+    public void ScrollList(int rows)
+    {
+        if (OpenDropdown is not { } d) return;
+        var visible = Math.Min(d.VisibleRows, d.Options.Count);
+        ListScroll = Math.Clamp(ListScroll + rows, 0, Math.Max(0, d.Options.Count - visible));
+    }
+
+    public void MoveHighlight(int rows)
+    {
+        if (OpenDropdown is not { } d || d.Options.Count == 0) return;
+        ListHighlight = Math.Clamp(ListHighlight + rows, 0, d.Options.Count - 1);
+        var visible = Math.Min(d.VisibleRows, d.Options.Count);
+        if (ListHighlight < ListScroll) ListScroll = ListHighlight;
+        if (ListHighlight >= ListScroll + visible) ListScroll = ListHighlight - visible + 1;
+    }
+
+    /// <summary>Drops references to widgets that are no longer shown.</summary>
+    internal void Forget(Scene scene)
+    {
+        if (Hovered is { ActiveInHierarchy: false }) Hovered = null;
+        if (Pressed is { ActiveInHierarchy: false }) Pressed = null;
+        if (Focused is { ActiveInHierarchy: false }) Focused = null;
+        if (OpenDropdown is { ActiveInHierarchy: false }) OpenDropdown = null;
+    }
+}
