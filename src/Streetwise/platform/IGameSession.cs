@@ -24,6 +24,9 @@ public interface IGameSession : IDisposable
     /// <summary>Tells the automation output that a screenshot was saved, or why it was not.</summary>
     void ReportShot(string path, string? error);
 
-    /// <summary>Runs one whole frame of the game logic (before and after drawing) in one call.</summary>
-    void Frame(float dt);
+    /// <summary>Everything of a frame before drawing: platform events, Start, Update, OnGUI, service timers.</summary>
+    void BeginFrame(float dt);
+
+    /// <summary>Everything after drawing: destroys and a requested scene reload.</summary>
+    void EndFrame();
 }
