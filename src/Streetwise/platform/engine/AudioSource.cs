@@ -12,8 +12,26 @@ public class AudioSource : Node
 
     public AudioSource(string name) : base(name) { }
 
+    private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
+    private static IAudioBackend _device = new SilentAudio();
+
     /// <summary>The sound device, installed by the host.</summary>
-    public static IAudioBackend Device { get; set; } = new SilentAudio();
+    public static IAudioBackend Device
+    {
+        get => _device;
+        set
+        {
+            _device = value;
+            Clips.Clear();
+        }
+    }
+
+    /// <summary>A clip by resource name, loaded from the device once per process.</summary>
+    public static AudioClip LoadClip(string resourceName)
+    {
+        if (!Clips.TryGetValue(resourceName, out var clip)) Clips[resourceName] = clip = _device.LoadClip(resourceName);
+        return clip;
+    }
 
     /// <summary>Resource names of every one-shot started, in order, until drained.</summary>
     public static List<string> Played { get; } = new();

@@ -17,13 +17,18 @@ public class Button : Node
 
     public Button(string name, Rect bounds, string caption = "") : base(name, bounds)
     {
-        Caption = caption;
+        Label = new TextElement(name + ".caption", default, caption);
+        DetailLabel = new TextElement(name + ".detail", default);
     }
 
-    public string Caption { get; set; }
+    /// <summary>The caption as a text element of its own, so label tables can hold it.</summary>
+    public TextElement Label { get; }
 
-    /// <summary>A second, smaller line under the caption (what it costs and gives).</summary>
-    public string Detail { get; set; } = "";
+    /// <summary>Smaller lines under the caption (what it costs and gives).</summary>
+    public TextElement DetailLabel { get; }
+
+    public string Caption { get => Label.Text; set => Label.Text = value; }
+    public string Detail { get => DetailLabel.Text; set => DetailLabel.Text = value; }
 
     /// <summary>A small tag in the corner, such as an "owned" mark.</summary>
     public string Badge { get; set; } = "";

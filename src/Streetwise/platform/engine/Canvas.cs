@@ -24,6 +24,10 @@ public interface ICanvas : IFontMetrics
     void StrokeCircle(Vector2 center, float radius, float thickness, Color c);
     void Line(Vector2 a, Vector2 b, float thickness, Color c);
     void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    /// <summary>
+    /// A ring segment. Angles in degrees: 0 points right (+x) and angles grow towards +y, which is
+    /// down on screen, so 90 points straight down and a segment from 20 to 160 is a smile.
+    /// </summary>
     void Arc(Vector2 center, float radius, float startDegrees, float endDegrees, float thickness, Color c);
 
     /// <summary>One line of text with its top-left corner at the given point.</summary>

@@ -1,0 +1,49 @@
+using static Streetwise.Game.CloudVariables;
+
+namespace Streetwise.Game;
+
+// Food, hospital and lodging.
+public sealed partial class GameManager
+{
+    public void Yiyecekler(string? Yiyecek)
+    {
+        if (hunger < maxHunger && !isGameOver)
+        {
+            audioSrc.PlayOneShot(buttonSound);
+            if (Yiyecek == null) return;
+            if (CareTables.FindFood(Yiyecek) is { } food && (food.Price is not { } price || Money >= price))
+            {
+                if (food.Price is { } paid) Money -= paid;
+                hunger += food.Hunger;
+                health += food.Health;
+                Save();
+            }
+        }
+
+        // The hospital treats also at full hunger and after the game has ended.
+        if (Yiyecek == null) return;
+        if (!string.Equals(Yiyecek, CareTables.HospitalKey, StringComparison.Ordinal)) return;
+        if (Money < CareTables.HospitalPrice) return;
+        if (!(health < maxHealth)) return;
+        Money -= CareTables.HospitalPrice;
+        energy += CareTables.HospitalEnergy;
+        health += CareTables.HospitalHealth;
+        day += CareTables.HospitalDays;
+        Save();
+    }
+
+    public void Enerjiler(string? Enerji)
+    {
+        if (!(energy < maxEnergy)) return;
+        if (isGameOver) return;
+        audioSrc.PlayOneShot(buttonSound);
+        if (Enerji == null) return;
+        if (CareTables.FindLodging(Enerji) is not { } lodging) return;
+        if (lodging.Price is { } price && Money < price) return;
+        if (lodging.Price is { } paid) Money -= paid;
+        energy += lodging.Energy;
+        health += lodging.Health;
+        day += CareTables.LodgingDays;
+        Save();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Streetwise.Platform;
+
+/// <summary>What the game asks of the application around it.</summary>
+public interface IApplication
+{
+    /// <summary>The application's version text, as the package gives it.</summary>
+    string Version { get; }
+
+    /// <summary>The two-letter code of the system language ("tr", "en", ...), lower case.</summary>
+    string SystemLanguage { get; }
+
+    /// <summary>Hands an address to the desktop's default handler.</summary>
+    void OpenURL(string address);
+
+    /// <summary>Ends the application after the current frame.</summary>
+    void Quit();
+
+    /// <summary>Loads scene index 0 again at the end of the frame.</summary>
+    void LoadScene(int index);
+
+    /// <summary>Addresses opened since the previous call, for the automation "state" object.</summary>
+    List<string> DrainOpened();
+}

@@ -1,0 +1,83 @@
+using Streetwise.Engine;
+
+namespace Streetwise.UI.Scene;
+
+// The top bar and the status card on the left.
+public static partial class GameScene
+{
+    private static void BuildTopBar(SceneContext cx, Node root)
+    {
+        var gm = cx.Gm;
+        var bar = root.Add(new Panel("topBar", new Rect(0, 0, Engine.Scene.Width, 76)) { Fill = Theme.Primary });
+        bar.Add(new Panel("nameBadge", new Rect(20, 12, 52, 52)) { Fill = Theme.PrimaryDark, CornerRadius = 26 })
+            .Add(new ImageElement("avatar", new Rect(6, 6, 40, 40), Icons.Happy));
+        gm.txtPlayerName = bar.Add(Theme.Text("txtPlayerName", new Rect(86, 10, 420, 32), "", 26, Color.White));
+        gm.txtPlayerName.MinSize = 16;
+        gm.levelText = bar.Add(Theme.Text("levelText", new Rect(86, 42, 420, 24), "", 18, new Color(220, 240, 238)));
+
+        var money = bar.Add(new Panel("moneyPill", new Rect(700, 16, 230, 44)) { Fill = Theme.PrimaryDark, CornerRadius = 22 });
+        money.Add(new ImageElement("moneyIcon", new Rect(8, 6, 32, 32), Icons.Coin));
+        gm.moneyText = money.Add(Theme.Text("moneyText", new Rect(46, 0, 172, 44), "", 24, Color.White));
+        gm.moneyText.MinSize = 14;
+
+        var lives = bar.Add(new Panel("livesPill", new Rect(942, 16, 110, 44)) { Fill = Theme.PrimaryDark, CornerRadius = 22 });
+        lives.Add(new ImageElement("livesIcon", new Rect(10, 8, 28, 28), Icons.Heart));
+        gm.liveText = lives.Add(Theme.Text("liveText", new Rect(44, 0, 60, 44), "0", 24, Color.White));
+
+        IconButton(bar, "btnAchievements", new Rect(1066, 16, 44, 44), Icons.Trophy, () => { });
+        IconButton(bar, "btnInfo", new Rect(1120, 16, 44, 44), Icons.Info, () => gm.Menuler("Info"));
+        IconButton(bar, "btnSettings", new Rect(1174, 16, 44, 44), Icons.Gear, () => gm.Menuler("Ayarlar"));
+    }
+
+    private static Button IconButton(Node parent, string name, Rect r, Sprite icon, Action onClick)
+    {
+        var b = parent.Add(new Button(name, r) { Icon = icon, Style = Theme.QuietButton with { CornerRadius = 22 } });
+        b.Clicked += onClick;
+        return b;
+    }
+
+    private static void BuildStatusCard(SceneContext cx, Node root)
+    {
+        var gm = cx.Gm;
+        var card = root.Add(Theme.Card_("statusCard", new Rect(20, 92, 400, 608)));
+        card.Add(new Node("flareHolder", new Rect(110, 16, 180, 180)));
+        gm.rend = card.Add(new ImageElement("rend", new Rect(130, 36, 140, 140), Icons.Happy));
+
+        gm.saglikText = card.Add(Theme.Text("saglikText", new Rect(24, 200, 352, 26), "", 20, Theme.Ink));
+        gm.healthBar = card.Add(Bar("healthBar", new Rect(24, 230, 352, 18), Theme.Health));
+        gm.aclikText = card.Add(Theme.Text("aclikText", new Rect(24, 262, 352, 26), "", 20, Theme.Ink));
+        gm.hungerBar = card.Add(Bar("hungerBar", new Rect(24, 292, 352, 18), Theme.Hunger));
+        gm.enerjiText = card.Add(Theme.Text("enerjiText", new Rect(24, 324, 352, 26), "", 20, Theme.Ink));
+        gm.energyBar = card.Add(Bar("energyBar", new Rect(24, 354, 352, 18), Theme.Energy));
+
+        gm.saglikUyari = Warning(cx, card, "saglikUyari", 392, new LocalizedText(
+            "Sağlığın çok düşük! Hastaneye git ya da iyi beslen.", "Your health is very low! Eat well or see a doctor.",
+            "Twoje zdrowie jest bardzo niskie! Jedz dobrze lub idź do lekarza.", "Deine Gesundheit ist sehr niedrig! Iss gut oder geh zum Arzt.",
+            "Sua saúde está muito baixa! Coma bem ou vá ao médico.", "Здоровье на исходе! Хорошо поешь или сходи к врачу."));
+        gm.aclikUyari = Warning(cx, card, "aclikUyari", 444, new LocalizedText(
+            "Çok açsın! Bir şeyler ye.", "You are starving! Get something to eat.",
+            "Umierasz z głodu! Zjedz coś.", "Du verhungerst! Iss etwas.",
+            "Você está faminto! Coma alguma coisa.", "Ты умираешь от голода! Поешь что-нибудь.");
+        gm.enerjiUyari = Warning(cx, card, "enerjiUyari", 496, new LocalizedText(
+            "Çok yorgunsun! Biraz dinlen.", "You are exhausted! Get some rest.",
+            "Jesteś wyczerpany! Odpocznij trochę.", "Du bist erschöpft! Ruh dich aus.",
+            "Você está exausto! Descanse um pouco.", "Ты без сил! Отдохни немного.");
+
+        gm.versionText = card.Add(Theme.Text("versionText", new Rect(24, 576, 200, 22), "", 14, Theme.Muted));
+    }
+
+    private static ImageElement Bar(string name, Rect r, Color fill) => new(name, r)
+    {
+        Kind = ImageKind.FilledHorizontal, FillColor = fill, TrackColor = Theme.Track, CornerRadius = 9,
+    };
+
+    private static Node Warning(SceneContext cx, Node card, string name, float y, LocalizedText text)
+    {
+        var pill = card.Add(new Panel(name, new Rect(24, y, 352, 44)) { Fill = Theme.Danger.WithAlpha(30), Border = Theme.Danger, CornerRadius = 12 });
+        var label = cx.Label(pill, name + "Text", new Rect(12, 2, 328, 40), text, 16, Theme.Danger);
+        label.Wrap = true;
+        label.MinSize = 11;
+        pill.SetActive(false);
+        return pill;
+    }
+}

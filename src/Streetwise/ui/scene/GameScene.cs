@@ -1,0 +1,49 @@
+using Streetwise.Engine;
+using Streetwise.Game;
+
+namespace Streetwise.UI.Scene;
+
+/// <summary>
+/// Builds the game's one scene: the main screen, the action panels, the overlays, and the
+/// controller with every widget it names wired in.
+/// </summary>
+public static partial class GameScene
+{
+    public static Engine.Scene Build()
+    {
+        var scene = new Engine.Scene();
+        var root = scene.Root;
+        var gmNode = root.Add(new Node("GameManager"));
+        var gm = new GameManager();
+        var cx = new SceneContext(scene, gm);
+
+        root.Add(new Panel("background", new Rect(0, 0, Engine.Scene.Width, Engine.Scene.Height)) { Fill = Theme.Background });
+        gm.audioSrc = root.Add(new AudioSource("sound"));
+        BuildTopBar(cx, root);
+        BuildStatusCard(cx, root);
+        BuildActionArea(cx, root);
+        BuildNavBar(cx, root);
+        BuildMessagePanel(cx, root);
+        BuildSettings(cx, root);
+        BuildGameOver(cx, root);
+
+        gm.allStrings = cx.Labels.Elements();
+        gm.trData = cx.Labels.Column(0);
+        gm.enData = cx.Labels.Column(1);
+        gm.plData = cx.Labels.Column(2);
+        gm.deData = cx.Labels.Column(3);
+        gm.ptData = cx.Labels.Column(4);
+        gm.ruData = cx.Labels.Column(5);
+        gm.olu = Icons.Dead;
+        gm.uzgun = Icons.Sad;
+        gm.normal = Icons.Neutral;
+        gm.mutlu = Icons.Happy;
+        LastLabels = cx.Labels;
+        // The controller goes on last so that its fields are all wired when its enable hook runs.
+        gmNode.AddBehaviour(gm);
+        return scene;
+    }
+
+    /// <summary>The label table of the scene built last (for the font's glyph set and the tests).</summary>
+    public static LabelTable? LastLabels { get; private set; }
+}

@@ -1,0 +1,36 @@
+using Streetwise.Engine;
+using Streetwise.Game;
+
+namespace Streetwise.UI.Scene;
+
+/// <summary>What the parts of the scene builder share while they build.</summary>
+public sealed class SceneContext
+{
+    public SceneContext(Engine.Scene scene, GameManager gm)
+    {
+        Scene = scene;
+        Gm = gm;
+    }
+
+    public Engine.Scene Scene { get; }
+    public GameManager Gm { get; }
+    public LabelTable Labels { get; } = new();
+
+    /// <summary>A text that follows the language.</summary>
+    public TextElement Label(Node parent, string name, Rect r, LocalizedText text, float size, Color color, HAlign h = HAlign.Left)
+    {
+        var t = parent.Add(Theme.Text(name, r, text.En, size, color, h));
+        return Labels.Add(t, text);
+    }
+
+    /// <summary>A button whose caption (and detail lines, if given) follow the language.</summary>
+    public Button Button(Node parent, string name, Rect r, LocalizedText caption, ButtonStyle style, Action onClick,
+        LocalizedText? detail = null, Sprite? icon = null)
+    {
+        var b = parent.Add(new Button(name, r) { Style = style, Icon = icon });
+        Labels.Add(b.Label, caption);
+        if (detail != null) Labels.Add(b.DetailLabel, detail);
+        b.Clicked += onClick;
+        return b;
+    }
+}
