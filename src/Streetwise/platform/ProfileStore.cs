@@ -184,6 +184,7 @@ public sealed class ProfileStore
         {
             var saved = _files.LoadSaved();
             _loadWasClean &= !saved.HadDamage;
+            _generation = Math.Max(_generation, saved.HighestGeneration);
             if (saved.Newest != null) Absorb(saved.Newest.Data);
         }
         var conflicts = _files.LoadConflictCopies();
@@ -210,13 +211,14 @@ public sealed class ProfileStore
         {
             _data = saved.Newest.Data;
             _device = saved.Newest.Device;
-            _generation = saved.Newest.Generation;
         }
         else
         {
             // Nothing readable: a new device, so its counters never collide with a lost save's.
             _device = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         }
+        // Generations only grow: the next save goes past every readable copy.
+        _generation = saved.HighestGeneration;
         _highestTime = _data.HighestTime();
     }
 

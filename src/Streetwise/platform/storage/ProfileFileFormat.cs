@@ -1,4 +1,6 @@
+using System.Security.Cryptography;
 using System.Text.Json;
+using System.Runtime.InteropServices;
 
 namespace Streetwise.Platform.Storage;
 
@@ -6,13 +8,17 @@ namespace Streetwise.Platform.Storage;
 public sealed record ProfileFile(long Generation, string Device, ProfileData Data);
 
 /// <summary>
-/// The profile file: {"version", "device", "values": {name: {value, time, device}},
-/// "counters": {name: {device: {sequence, sum}}}}. Reading checks every field's type and range
-/// and refuses the whole file on the first fault, so a damaged copy is never half used.
+/// The profile file: {"version": 2, "generation", "checksum", "content": {"device",
+/// "values": {name: {value, time, device}}, "counters": {name: {device: {sequence, sum}}}}}.
+/// The checksum is the SHA-256 of the content's bytes exactly as they stand in the file; the
+/// generation grows with every save. Version 1 files (the content alone, with its own
+/// "version" and no checksum) are read and migrated as generation 0. Reading checks every
+/// field's type and range and refuses the whole file on the first fault, so a damaged copy is
+/// never half used.
 /// </summary>
 public static class ProfileFileFormat
 {
-    public const int CurrentVersion = 1;
+    public const int CurrentVersion = 2;
     public const int MaxFileBytes = 1 << 20;
     public const int MaxTextLength = 4096;
     public const int MaxDeviceIdLength = 64;
@@ -22,12 +28,26 @@ public static class ProfileFileFormat
 
     public static byte[] Serialize(ProfileFile file)
     {
+        byte[] content = WriteObject(w => WriteContent(w, file));
+        return WriteObject(w =>
+        {
+            w.WriteNumber("version", CurrentVersion);
+            w.WriteNumber("generation", file.Generation);
+            w.WriteString("checksum", Checksum(content));
+            w.WritePropertyName("content");
+            w.WriteRawValue(content, skipInputValidation: true);
+        });
+    }
+
+    public static string Checksum(ReadOnlySpan<byte> content) => "sha256:" + Convert.ToHexStringLower(SHA256.HashData(content));
+
+    private static byte[] WriteObject(Action<Utf8JsonWriter> body)
+    {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("version", CurrentVersion);
-            WriteContent(w, file);
+            body(w);
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -92,12 +112,38 @@ public static class ProfileFileFormat
             reason = "the file has no format version";
             return null;
         }
-        if (version != 1)
+        switch (version)
         {
-            reason = $"unknown format version {version}";
+            case 1:
+                return ParseContent(root, 0, out reason);
+            case CurrentVersion:
+                return ParseChecked(root, out reason);
+            default:
+                reason = $"unknown format version {version}";
+                return null;
+        }
+    }
+
+    private static ProfileFile? ParseChecked(JsonElement root, out string reason)
+    {
+        if (!root.TryGetProperty("generation", out var generationElement)
+            || !JsonValues.TryInt64(generationElement, out long generation) || generation < 1)
+        {
+            reason = "missing or bad generation";
             return null;
         }
-        return ParseContent(root, 0, out reason);
+        if (!root.TryGetProperty("checksum", out var checksumElement) || !JsonValues.TryString(checksumElement, 128, out string checksum)
+            || !JsonValues.TryObject(root, "content", out var content))
+        {
+            reason = "missing checksum or content";
+            return null;
+        }
+        if (!string.Equals(checksum, Checksum(JsonMarshal.GetRawUtf8Value(content)), StringComparison.Ordinal))
+        {
+            reason = "the checksum does not match the content";
+            return null;
+        }
+        return ParseContent(content, generation, out reason);
     }
 
     private static ProfileFile? ParseContent(JsonElement content, long generation, out string reason)

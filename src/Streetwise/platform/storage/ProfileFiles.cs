@@ -1,7 +1,7 @@
 namespace Streetwise.Platform.Storage;
 
 /// <summary>What was found on disk at a load.</summary>
-public sealed record SavedProfile(ProfileFile? Newest, byte[]? CurrentBytes, bool HadDamage);
+public sealed record SavedProfile(ProfileFile? Newest, byte[]? CurrentBytes, bool HadDamage, long HighestGeneration);
 
 /// <summary>
 /// The profile's files in the data folder: profile.json, its previous good copy
@@ -45,7 +45,8 @@ public sealed class ProfileFiles
             _log.Warning($"the profile goes on from the copy of generation {newest.Generation}");
         else if (damage)
             _log.Warning("no readable profile is left; the game starts from a fresh profile");
-        return new SavedProfile(newest, current == null ? null : currentBytes, damage);
+        long highest = Math.Max(current?.Generation ?? 0, previous?.Generation ?? 0);
+        return new SavedProfile(newest, current == null ? null : currentBytes, damage, highest);
     }
 
     /// <summary>Valid conflict copies with their paths; damaged ones are moved aside.</summary>
