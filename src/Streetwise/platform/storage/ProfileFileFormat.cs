@@ -239,14 +239,5 @@ public static class ProfileFileFormat
     public static bool IsDeviceId(string id) =>
         id.Length is > 0 and <= MaxDeviceIdLength && id.All(c => c is (>= '0' and <= '9') or (>= 'a' and <= 'z') or '-');
 
-    /// <summary>True when the text has no lone surrogate, so it can always be written back out.</summary>
-    public static bool IsWellFormed(string text)
-    {
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
-            else if (char.IsSurrogate(text[i])) return false;
-        }
-        return true;
-    }
+    public static bool IsWellFormed(string text) => StrictJson.IsWellFormed(text);
 }

@@ -32,25 +32,65 @@ public static class StrictJson
         try
         {
             var document = JsonDocument.Parse(bytes, Options);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                document.Dispose();
-                reason = "the file does not hold a JSON object";
-                return null;
-            }
-            reason = "";
-            return document;
+            reason = document.RootElement.ValueKind != JsonValueKind.Object ? "the file does not hold a JSON object"
+                : !AllTextReadable(document.RootElement) ? "the file holds text that is not valid Unicode"
+                : "";
+            if (reason.Length == 0) return document;
+            document.Dispose();
+            return null;
         }
         catch (JsonException e)
         {
             reason = "not valid JSON: " + e.Message;
             return null;
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
+            // The duplicate-key check decodes keys and throws this on a broken escape in one.
             reason = "not valid JSON: " + e.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// The parser checks strings lazily; decode every key and string once here so that no later
+    /// read can fail on a broken escape or a lone surrogate.
+    /// </summary>
+    private static bool AllTextReadable(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var property in element.EnumerateObject())
+                        if (!IsWellFormed(property.Name) || !AllTextReadable(property.Value)) return false;
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                        if (!AllTextReadable(item)) return false;
+                    return true;
+                case JsonValueKind.String:
+                    return IsWellFormed(element.GetString()!);
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>True when the text has no lone surrogate, so it can always be written back out.</summary>
+    public static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return false;
+        }
+        return true;
     }
 }
 
