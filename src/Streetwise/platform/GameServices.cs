@@ -1,0 +1,139 @@
+using System.Text.Json;
+using Streetwise.Platform.Storage;
+
+namespace Streetwise.Platform;
+
+/// <summary>
+/// Achievements and best scores, kept locally in gameservices.json of the data folder. The
+/// player is signed in as the computer's own account.
+/// </summary>
+public sealed class GameServices
+{
+    public const string FileName = "gameservices.json";
+    private const int MaxFileBytes = 256 * 1024;
+    private const int MaxNameLength = 128;
+    private const int MaxRecords = 1024;
+
+    private readonly VersionedJsonFile _file;
+    private readonly IClock _clock;
+    private readonly Func<string> _osUserName;
+    private readonly SortedDictionary<string, (string Id, long UnlockedAtMs)> _achievements = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, (string Id, long Score)> _scores = new(StringComparer.Ordinal);
+    private readonly List<string> _unlockRequests = new();
+    private readonly List<(string Board, long Score)> _submissions = new();
+
+    public GameServices(string dataDir, Log log, IClock? clock = null, Func<string>? osUserName = null)
+        : this(dataDir, log, clock, osUserName, LocalFileSystem.Instance)
+    {
+    }
+
+    public GameServices(string dataDir, Log log, IClock? clock, Func<string>? osUserName, IFileSystem fileSystem)
+    {
+        _clock = clock ?? SystemClock.Instance;
+        _osUserName = osUserName ?? (() => Environment.UserName);
+        _file = new VersionedJsonFile(Path.Combine(dataDir, FileName), 1, MaxFileBytes, fileSystem, _clock, log, "achievements and scores");
+        Load();
+    }
+
+    public event Action<CatalogueEntry>? AchievementUnlockedFirstTime;
+
+    public bool IsSignedIn { get; private set; }
+    public bool SavingFailing => _file.SavingFailing;
+
+    public void SignIn() => IsSignedIn = true;
+
+    /// <summary>The computer's account name, which is also what shows before sign-in.</summary>
+    public string SignedInUserName() => _osUserName();
+
+    public void UnlockAchievement(CatalogueEntry entry)
+    {
+        _unlockRequests.Add(entry.InternalName);
+        if (_achievements.ContainsKey(entry.InternalName) || !Fits(entry.InternalName, entry.PlatformId)) return;
+        _achievements[entry.InternalName] = (entry.PlatformId, _clock.UtcNow.ToUnixTimeMilliseconds());
+        Save();
+        AchievementUnlockedFirstTime?.Invoke(entry);
+    }
+
+    public void SubmitScore(CatalogueEntry board, long score)
+    {
+        _submissions.Add((board.InternalName, score));
+        if (_scores.TryGetValue(board.InternalName, out var best) && best.Score >= score) return;
+        if (!Fits(board.InternalName, board.PlatformId)) return;
+        _scores[board.InternalName] = (board.PlatformId, score);
+        Save();
+    }
+
+    public bool IsUnlocked(string internalName) => _achievements.ContainsKey(internalName);
+
+    public DateTimeOffset? UnlockedAt(string internalName) =>
+        _achievements.TryGetValue(internalName, out var record) ? DateTimeOffset.FromUnixTimeMilliseconds(record.UnlockedAtMs) : null;
+
+    public long? BestScore(string boardInternalName) =>
+        _scores.TryGetValue(boardInternalName, out var record) ? record.Score : null;
+
+    public List<string> DrainUnlockRequests()
+    {
+        var copy = new List<string>(_unlockRequests);
+        _unlockRequests.Clear();
+        return copy;
+    }
+
+    public List<(string Board, long Score)> DrainScores()
+    {
+        var copy = new List<(string, long)>(_submissions);
+        _submissions.Clear();
+        return copy;
+    }
+
+    private bool Fits(string name, string id) =>
+        name.Length <= MaxNameLength && id.Length <= MaxNameLength
+        && _achievements.Count + _scores.Count < MaxRecords
+        && ProfileFileFormat.IsWellFormed(name) && ProfileFileFormat.IsWellFormed(id);
+
+    private void Save() => _file.Save(w =>
+    {
+        WriteRecords(w, "achievements", "unlockedAt", _achievements.Select(a => (a.Key, a.Value.Id, a.Value.UnlockedAtMs)));
+        WriteRecords(w, "scores", "best", _scores.Select(s => (s.Key, s.Value.Id, s.Value.Score)));
+    });
+
+    private static void WriteRecords(Utf8JsonWriter w, string group, string numberField, IEnumerable<(string Name, string Id, long Number)> records)
+    {
+        w.WriteStartObject(group);
+        foreach (var (name, id, number) in records)
+        {
+            w.WriteStartObject(name);
+            w.WriteString("id", id);
+            w.WriteNumber(numberField, number);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        var achievements = new List<(string, string, long)>();
+        var scores = new List<(string, string, long)>();
+        bool loaded = _file.Load(root =>
+            ReadRecords(root, "achievements", "unlockedAt", achievements, minimum: 0)
+            ?? ReadRecords(root, "scores", "best", scores, minimum: long.MinValue));
+        if (!loaded) return;
+        foreach (var (name, id, at) in achievements) _achievements[name] = (id, at);
+        foreach (var (name, id, score) in scores) _scores[name] = (id, score);
+    }
+
+    private static string? ReadRecords(JsonElement root, string group, string numberField, List<(string, string, long)> into, long minimum)
+    {
+        if (!JsonValues.TryObject(root, group, out var records)) return $"no {group}";
+        foreach (var record in records.EnumerateObject())
+        {
+            if (record.Name.Length > MaxNameLength || into.Count >= MaxRecords
+                || record.Value.ValueKind != JsonValueKind.Object
+                || !record.Value.TryGetProperty("id", out var idElement) || !JsonValues.TryString(idElement, MaxNameLength, out string id)
+                || !record.Value.TryGetProperty(numberField, out var numberElement) || !JsonValues.TryInt64(numberElement, out long number)
+                || number < minimum)
+                return $"bad record {record.Name} in {group}";
+            into.Add((record.Name, id, number));
+        }
+        return null;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace Streetwise.Platform.Storage;
+
+/// <summary>
+/// fsync of a folder, so a rename survives a power cut. .NET cannot open a folder, so on Linux
+/// this goes to libc directly; elsewhere the file system keeps renames durable on its own.
+/// </summary>
+internal static partial class DirectorySync
+{
+    private const int ReadOnlyDirectory = 0x10000; // O_RDONLY | O_DIRECTORY on Linux
+
+    public static void Sync(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        int fd = Open(path, ReadOnlyDirectory);
+        if (fd < 0) throw ErrorFor("open", path);
+        try
+        {
+            if (Fsync(fd) != 0) throw ErrorFor("fsync", path);
+        }
+        finally
+        {
+            _ = Close(fd);
+        }
+    }
+
+    private static Exception ErrorFor(string call, string path)
+    {
+        int errno = Marshal.GetLastPInvokeError();
+        const int NoSuchEntry = 2, NotADirectory = 20, AccessDenied = 13;
+        string text = $"{call} of folder {path} failed: {Marshal.GetPInvokeErrorMessage(errno)}";
+        return errno switch
+        {
+            NoSuchEntry or NotADirectory => new DirectoryNotFoundException(text),
+            AccessDenied => new UnauthorizedAccessException(text),
+            _ => new IOException(text, errno),
+        };
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int fd);
+}

@@ -1,0 +1,46 @@
+namespace Streetwise.Platform.Storage;
+
+/// <summary>The real disk.</summary>
+public sealed class LocalFileSystem : IFileSystem
+{
+    public static readonly LocalFileSystem Instance = new();
+
+    public bool FileExists(string path) => File.Exists(path);
+    public bool DirectoryExists(string path) => Directory.Exists(path);
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public long Length(string path) => new FileInfo(path).Length;
+
+    public byte[] ReadPrefix(string path, int maxBytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var buffer = new byte[maxBytes];
+        int total = 0;
+        while (total < maxBytes)
+        {
+            int read = stream.Read(buffer, total, maxBytes - total);
+            if (read == 0) break;
+            total += read;
+        }
+        return total == maxBytes ? buffer : buffer[..total];
+    }
+
+    public IReadOnlyList<string> ListFiles(string directory, string pattern) =>
+        Directory.Exists(directory)
+            ? Directory.GetFiles(directory, pattern).Order(StringComparer.Ordinal).ToArray()
+            : Array.Empty<string>();
+
+    public IWritableFile CreateNew(string path) =>
+        new LocalWritableFile(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None));
+
+    public void Replace(string from, string to) => File.Move(from, to, overwrite: true);
+    public void MoveNoOverwrite(string from, string to) => File.Move(from, to, overwrite: false);
+    public void Delete(string path) => File.Delete(path);
+    public void SyncDirectory(string path) => DirectorySync.Sync(path);
+
+    private sealed class LocalWritableFile(FileStream stream) : IWritableFile
+    {
+        public void Write(ReadOnlySpan<byte> bytes) => stream.Write(bytes);
+        public void Flush() => stream.Flush(flushToDisk: true);
+        public void Dispose() => stream.Dispose();
+    }
+}

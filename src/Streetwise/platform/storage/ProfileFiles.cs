@@ -1,0 +1,124 @@
+namespace Streetwise.Platform.Storage;
+
+/// <summary>What was found on disk at a load.</summary>
+public sealed record SavedProfile(ProfileFile? Newest, byte[]? CurrentBytes, bool HadDamage, long HighestGeneration);
+
+/// <summary>
+/// The profile's files in the data folder: profile.json, its previous good copy
+/// profile.previous.json, and conflict copies a sync tool may leave beside them.
+/// </summary>
+public sealed class ProfileFiles
+{
+    public const string FileName = "profile.json";
+    public const string PreviousFileName = "profile.previous.json";
+    public const string ConflictPattern = "profile.sync-conflict-*.json";
+
+    private readonly IFileSystem _fs;
+    private readonly AtomicFileWriter _writer;
+    private readonly FileQuarantine _quarantine;
+    private readonly Log _log;
+
+    public ProfileFiles(string dataDir, IFileSystem fs, IClock clock, Log log)
+    {
+        Directory = dataDir;
+        _fs = fs;
+        _writer = new AtomicFileWriter(fs);
+        _quarantine = new FileQuarantine(fs, clock, log);
+        _log = log;
+    }
+
+    public string Directory { get; }
+    public string CurrentPath => Path.Combine(Directory, FileName);
+    public string PreviousPath => Path.Combine(Directory, PreviousFileName);
+
+    /// <summary>The newest valid copy of the current file and its previous copy; damaged ones are moved aside.</summary>
+    public SavedProfile LoadSaved()
+    {
+        _writer.CleanUpStrayTemps(CurrentPath);
+        _writer.CleanUpStrayTemps(PreviousPath);
+        bool damage = false;
+        var current = ReadOne(CurrentPath, ref damage, out byte[]? currentBytes);
+        var previous = ReadOne(PreviousPath, ref damage, out _);
+        var newest = current;
+        if (previous != null && (newest == null || previous.Generation > newest.Generation)) newest = previous;
+        if (damage && newest != null)
+            _log.Warning($"the profile goes on from the copy of generation {newest.Generation}");
+        else if (damage)
+            _log.Warning("no readable profile is left; the game starts from a fresh profile");
+        long highest = Math.Max(current?.Generation ?? 0, previous?.Generation ?? 0);
+        return new SavedProfile(newest, current == null ? null : currentBytes, damage, highest);
+    }
+
+    /// <summary>Valid conflict copies with their paths; damaged ones are moved aside.</summary>
+    public List<(string Path, ProfileFile File)> LoadConflictCopies()
+    {
+        var found = new List<(string, ProfileFile)>();
+        IReadOnlyList<string> paths;
+        try { paths = _fs.ListFiles(Directory, ConflictPattern); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return found; }
+        foreach (var path in paths)
+        {
+            bool damage = false;
+            var file = ReadOne(path, ref damage, out _);
+            if (file != null) found.Add((path, file));
+        }
+        return found;
+    }
+
+    /// <summary>Reads and checks one profile file from outside the data folder; it is never moved.</summary>
+    public ProfileFile? ReadForeign(string path, out string reason)
+    {
+        var bytes = BoundedRead.Read(_fs, path, ProfileFileFormat.MaxFileBytes, out reason);
+        if (bytes == null)
+        {
+            if (reason.Length == 0) reason = "the file does not exist";
+            return null;
+        }
+        return ProfileFileFormat.Parse(bytes, out reason);
+    }
+
+    public void MoveAside(string path, string reason) => _quarantine.MoveAside(path, reason);
+
+    /// <summary>
+    /// Writes the previous copy from the bytes now in the current file, then the current file.
+    /// Each step replaces one file atomically, so at every instant one of them holds a whole
+    /// profile no older than the last save that returned.
+    /// </summary>
+    public WriteOutcome Save(byte[] newBytes, byte[]? bytesNowCurrent)
+    {
+        if (ProfileFileFormat.Parse(newBytes, out string reason) == null)
+            return new WriteOutcome(false, SaveFailureKind.Other, "the profile would not read back: " + reason);
+        if (bytesNowCurrent != null)
+        {
+            var previous = _writer.Write(PreviousPath, bytesNowCurrent);
+            if (!previous.Ok) return previous;
+        }
+        return _writer.Write(CurrentPath, newBytes);
+    }
+
+    public bool EnsureDirectory()
+    {
+        try
+        {
+            _fs.CreateDirectory(Directory);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"cannot create the data folder {Directory}: {e.Message}");
+            return false;
+        }
+    }
+
+    private ProfileFile? ReadOne(string path, ref bool damage, out byte[]? bytes)
+    {
+        bytes = BoundedRead.Read(_fs, path, ProfileFileFormat.MaxFileBytes, out string reason);
+        ProfileFile? file = null;
+        if (bytes != null) file = ProfileFileFormat.Parse(bytes, out reason);
+        if (file != null || reason.Length == 0) return file;
+        damage = true;
+        string? aside = _quarantine.MoveAside(path, "damaged");
+        _log.Warning($"{path} cannot be used ({reason}); kept as {aside ?? "it is"}");
+        return null;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Text.Json;
+
+namespace Streetwise.Platform.Storage;
+
+/// <summary>
+/// A small settings-like file: {"version": N, ...}. Loads strictly (a file that cannot be used
+/// is moved aside and the caller starts from defaults) and saves atomically, logging each kind
+/// of failure once.
+/// </summary>
+public sealed class VersionedJsonFile
+{
+    private readonly IFileSystem _fs;
+    private readonly AtomicFileWriter _writer;
+    private readonly FileQuarantine _quarantine;
+    private readonly SaveFailureReporter _failures;
+    private readonly Log _log;
+    private readonly int _version;
+    private readonly int _maxBytes;
+    private bool _directoryReady;
+
+    public VersionedJsonFile(string path, int version, int maxBytes, IFileSystem fs, IClock clock, Log log, string what)
+    {
+        Path = path;
+        _fs = fs;
+        _writer = new AtomicFileWriter(fs);
+        _quarantine = new FileQuarantine(fs, clock, log);
+        _failures = new SaveFailureReporter(log, what);
+        _log = log;
+        _version = version;
+        _maxBytes = maxBytes;
+    }
+
+    public string Path { get; }
+    public bool SavingFailing => _failures.Failing;
+
+    /// <summary>
+    /// Hands the root object to read, which returns null when the file is sound or the reason it
+    /// is not. Returns false when the file was missing or refused.
+    /// </summary>
+    public bool Load(Func<JsonElement, string?> read)
+    {
+        _writer.CleanUpStrayTemps(Path);
+        var bytes = BoundedRead.Read(_fs, Path, _maxBytes, out string reason);
+        if (bytes == null && reason.Length == 0) return false;
+        if (bytes != null)
+        {
+            using var document = StrictJson.Parse(bytes, out reason);
+            if (document != null)
+            {
+                var root = document.RootElement;
+                if (!root.TryGetProperty("version", out var v) || !JsonValues.TryInt32(v, out int version))
+                    reason = "the file has no format version";
+                else if (version != _version)
+                    reason = $"unknown format version {version}";
+                else
+                    reason = read(root) ?? "";
+                if (reason.Length == 0) return true;
+            }
+        }
+        Refuse(reason);
+        return false;
+    }
+
+    /// <summary>Moves the file aside with a warning; the caller goes on from defaults.</summary>
+    public void Refuse(string reason)
+    {
+        string? aside = _quarantine.MoveAside(Path, "damaged");
+        _log.Warning($"{Path} cannot be used ({reason}); kept as {aside ?? "it is"}");
+    }
+
+    /// <summary>Writes {"version": N, ...what write adds}; durable when it returns true.</summary>
+    public bool Save(Action<Utf8JsonWriter> write)
+    {
+        try
+        {
+            using var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("version", _version);
+                write(w);
+                w.WriteEndObject();
+            }
+            if (!_directoryReady)
+            {
+                _fs.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+                _directoryReady = true;
+            }
+            var outcome = _writer.Write(Path, buffer.ToArray());
+            if (outcome.Ok) _failures.Succeeded();
+            else _failures.Failed(outcome.Kind, outcome.Detail);
+            return outcome.Ok;
+        }
+        catch (Exception e)
+        {
+            _failures.Failed(SaveFailure.Classify(e), e.Message);
+            return false;
+        }
+    }
+}

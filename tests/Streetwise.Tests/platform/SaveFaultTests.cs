@@ -1,0 +1,181 @@
+using Streetwise.Engine;
+using Streetwise.Platform;
+using Streetwise.Platform.Storage;
+
+namespace Streetwise.Tests.Platform;
+
+/// <summary>Every step of one save failing, or the machine stopping at it, on real files.</summary>
+public class SaveFaultTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly ManualClock _clock = new();
+    private readonly Dictionary<string, byte[]> _oldFiles = new(StringComparer.Ordinal);
+    private IReadOnlyDictionary<string, object> _oldState = null!;
+    private IReadOnlyDictionary<string, object> _newState = null!;
+
+    public SaveFaultTests()
+    {
+        var store = Open(LocalFileSystem.Instance, new Log());
+        PlayOld(store);
+        store.SaveProfile();
+        store.SaveProfile(); // so the previous copy exists too
+        _oldState = store.Snapshot();
+        foreach (var name in _dir.Names()) _oldFiles[name] = File.ReadAllBytes(_dir.File(name));
+        PlayNew(store);
+        _newState = store.Snapshot();
+        RestoreOld();
+    }
+
+    public void Dispose() => _dir.Dispose();
+
+    private ProfileStore Open(IFileSystem fs, Log log) => new(_dir.Path, log, new MainThreadQueue(), _clock, null, fs);
+
+    private static void PlayOld(ProfileStore store)
+    {
+        store.SetText("PlayerName", "old");
+        store.SetCounter("Money", 500);
+        store.SetFlag("ev", true);
+    }
+
+    private void PlayNew(ProfileStore store)
+    {
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        store.SetText("PlayerName", "new");
+        store.SetCounter("Money", 420);
+        store.SetReal("health", 55.5f);
+    }
+
+    private void RestoreOld()
+    {
+        foreach (var name in _dir.Names()) File.Delete(_dir.File(name));
+        foreach (var (name, bytes) in _oldFiles) File.WriteAllBytes(_dir.File(name), bytes);
+    }
+
+    private int StepsOfOneSave()
+    {
+        var fs = new FaultyFileSystem();
+        var store = Open(fs, new Log());
+        PlayNew(store);
+        fs.Steps.Clear();
+        store.SaveProfile();
+        Assert.False(store.SavingFailing);
+        RestoreOld();
+        return fs.Steps.Count;
+    }
+
+    [Fact]
+    public void A_failure_at_any_step_keeps_the_old_file_and_the_next_save_succeeds()
+    {
+        int steps = StepsOfOneSave();
+        Assert.Equal(10, steps); // previous copy and current file: create, write, flush, rename, folder sync each
+        for (int failAt = 0; failAt < steps; failAt++)
+        {
+            RestoreOld();
+            var fs = new FaultyFileSystem();
+            var log = new Log();
+            var store = Open(fs, log);
+            PlayNew(store);
+            fs.Steps.Clear();
+            fs.FailAt = failAt;
+
+            store.SaveProfile();
+
+            string step = fs.Steps[failAt];
+            Assert.True(store.SavingFailing, step);
+            Assert.Equal(_newState, store.Snapshot()); // play goes on in memory
+            Assert.DoesNotContain(_dir.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
+            bool lastStep = failAt == steps - 1; // the folder sync after the final rename: the new file is already in place
+            if (!lastStep)
+                Assert.Equal(_oldFiles[ProfileFiles.FileName], File.ReadAllBytes(_dir.File(ProfileFiles.FileName)));
+            Assert.Single(log.Drain(), e => e.Level == LogLevel.Warning);
+
+            fs.FailAt = -1;
+            store.SaveProfile();
+            Assert.False(store.SavingFailing, step);
+            Assert.Equal(_newState, Open(LocalFileSystem.Instance, new Log()).Snapshot());
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crash_at_any_step_leaves_the_old_state_or_the_new_one(bool zeroed)
+    {
+        int steps = StepsOfOneSave();
+        int sawOld = 0, sawNew = 0;
+        for (int crashAt = 0; crashAt <= steps; crashAt++)
+        {
+            RestoreOld();
+            var fs = new FaultyFileSystem { Crash = true };
+            var store = Open(fs, new Log());
+            PlayNew(store);
+            fs.Steps.Clear();
+            fs.FailAt = crashAt; // == steps: the save completes and nothing crashes
+            store.SaveProfile();
+            fs.LoseUnflushedData(zeroed);
+
+            var after = Open(LocalFileSystem.Instance, new Log());
+            var state = after.Snapshot();
+
+            bool isOld = state.SequenceEqual(_oldState), isNew = state.SequenceEqual(_newState);
+            Assert.True(isOld || isNew, $"crash at step {crashAt} left a state that was never saved");
+            if (crashAt >= steps - 1) Assert.True(isNew, "the final rename had happened");
+            sawOld += isOld ? 1 : 0;
+            sawNew += isNew ? 1 : 0;
+            Assert.DoesNotContain(_dir.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
+            after.SaveProfile();
+            Assert.False(after.SavingFailing);
+        }
+        Assert.True(sawOld > 0 && sawNew > 0);
+    }
+
+    [Fact]
+    public void Each_kind_of_failure_is_logged_once_until_a_save_works()
+    {
+        var fs = new FaultyFileSystem();
+        var log = new Log();
+        var store = Open(fs, log);
+        void SaveFailingWith(Exception e)
+        {
+            fs.Fault = () => e;
+            fs.FailAt = fs.Steps.Count;
+            store.SaveProfile();
+        }
+
+        SaveFailingWith(new IOException("No space left on device", 28));
+        SaveFailingWith(new IOException("No space left on device", 28));
+        SaveFailingWith(new UnauthorizedAccessException("denied"));
+        SaveFailingWith(new DirectoryNotFoundException("gone"));
+        SaveFailingWith(new UnauthorizedAccessException("denied"));
+        var warnings = log.Drain().Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToList();
+        Assert.True(store.SavingFailing);
+        Assert.Collection(warnings,
+            w => Assert.Contains("the disk is full", w, StringComparison.Ordinal),
+            w => Assert.Contains("no permission", w, StringComparison.Ordinal),
+            w => Assert.Contains("folder is gone", w, StringComparison.Ordinal));
+
+        fs.FailAt = -1;
+        store.SaveProfile();
+        Assert.False(store.SavingFailing);
+        SaveFailingWith(new IOException("No space left on device", 28));
+        Assert.Single(log.Drain(), e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_vanished_data_folder_fails_the_save_until_it_is_back()
+    {
+        var store = Open(LocalFileSystem.Instance, new Log());
+        store.SaveProfile();
+        Directory.Delete(_dir.Path, recursive: true);
+
+        store.SetCounter("Money", 77);
+        store.SaveProfile();
+        Assert.True(store.SavingFailing);
+        Assert.False(Directory.Exists(_dir.Path)); // a missing drive is not silently recreated
+
+        Directory.CreateDirectory(_dir.Path);
+        store.SaveProfile();
+        Assert.False(store.SavingFailing);
+        Assert.Equal(77, Open(LocalFileSystem.Instance, new Log()).GetCounter("Money"));
+    }
+}
