@@ -1,6 +1,85 @@
+using System.CommandLine;
+using System.Text;
+using Streetwise.Engine;
+using Streetwise.Headless;
+using Streetwise.Platform;
+
 namespace Streetwise;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, driven by automation commands on standard input." };
+        var script = new Option<FileInfo?>("--script") { Description = "Read automation commands from FILE (in the window: one command per frame)." };
+        var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Keep settings, profile, records and log in DIR." };
+        var import = new Option<FileInfo?>("--import") { Description = "Merge a profile file from another computer into this one, save, and exit." };
+        var root = new RootCommand("Streetwise: a life on the street, one day at a time.") { headless, script, dataDir, import };
+        root.SetAction(parse => Run(
+            parse.GetValue(headless), parse.GetValue(script), parse.GetValue(dataDir), parse.GetValue(import)));
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(bool headless, FileInfo? script, DirectoryInfo? dataDir, FileInfo? import)
+    {
+        Console.OutputEncoding = new UTF8Encoding(false);
+        var paths = DataPaths.FromEnvironment(dataDir?.FullName);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) ReportCrash(paths, error);
+        };
+
+        if (import != null) return Import(paths, import);
+
+        IReadOnlyList<string>? scriptLines = null;
+        if (script != null)
+        {
+            try
+            {
+                scriptLines = File.ReadAllLines(script.FullName, Encoding.UTF8);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("Cannot read the script " + script.FullName + ": " + e.Message);
+                return 2;
+            }
+        }
+
+        try
+        {
+            if (headless)
+            {
+                using var session = GameSession.Create(paths, new SilentAudio(), Console.Out, launchExternal: false, canShoot: false);
+                return HeadlessHost.Run(session, scriptLines ?? HeadlessHost.StandardInput());
+            }
+            return Platform.Raylib.WindowHost.Run(
+                audio => GameSession.Create(paths, audio, Console.Out, launchExternal: true, canShoot: true),
+                scriptLines, new Platform.Raylib.WindowOptions());
+        }
+        catch (Exception error)
+        {
+            ReportCrash(paths, error);
+            return 70;
+        }
+    }
+
+    private static int Import(DataPaths paths, FileInfo file)
+    {
+        var log = new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log"));
+        var store = new ProfileStore(paths.DataDir, log, new MainThreadQueue(), SystemClock.Instance);
+        if (!store.TryImport(file.FullName))
+        {
+            Console.Error.WriteLine("Nothing was imported from " + file.FullName + " (see the log).");
+            return 1;
+        }
+        Console.Out.WriteLine("Imported " + file.FullName + " into " + paths.DataDir);
+        return 0;
+    }
+
+    private static void ReportCrash(DataPaths paths, Exception error)
+    {
+        var path = CrashReport.Write(paths.StateDir, error);
+        Console.Error.WriteLine("Streetwise stopped after an error" + (path != null ? "; the report is in " + path : "") + ".");
+        Console.Error.WriteLine(error);
+    }
 }

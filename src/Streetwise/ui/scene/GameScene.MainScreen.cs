@@ -57,13 +57,21 @@ public static partial class GameScene
         gm.aclikUyari = Warning(cx, card, "aclikUyari", 444, new LocalizedText(
             "Çok açsın! Bir şeyler ye.", "You are starving! Get something to eat.",
             "Umierasz z głodu! Zjedz coś.", "Du verhungerst! Iss etwas.",
-            "Você está faminto! Coma alguma coisa.", "Ты умираешь от голода! Поешь что-нибудь.");
+            "Você está faminto! Coma alguma coisa.", "Ты умираешь от голода! Поешь что-нибудь."));
         gm.enerjiUyari = Warning(cx, card, "enerjiUyari", 496, new LocalizedText(
             "Çok yorgunsun! Biraz dinlen.", "You are exhausted! Get some rest.",
             "Jesteś wyczerpany! Odpocznij trochę.", "Du bist erschöpft! Ruh dich aus.",
-            "Você está exausto! Descanse um pouco.", "Ты без сил! Отдохни немного.");
+            "Você está exausto! Descanse um pouco.", "Ты без сил! Отдохни немного."));
 
-        gm.versionText = card.Add(Theme.Text("versionText", new Rect(24, 576, 200, 22), "", 14, Theme.Muted));
+        gm.versionText = card.Add(Theme.Text("versionText", new Rect(24, 576, 120, 22), "", 14, Theme.Muted));
+
+        var notice = card.Add(new Panel("saveNotice", new Rect(150, 568, 226, 34)) { Fill = Theme.Accent.WithAlpha(40), CornerRadius = 10 });
+        var noticeText = cx.Label(notice, "saveNoticeText", new Rect(8, 0, 210, 34), new LocalizedText(
+            "İlerleme kaydedilemiyor", "Progress is not being saved", "Postęp nie jest zapisywany",
+            "Fortschritt wird nicht gespeichert", "O progresso não está sendo salvo", "Прогресс не сохраняется"), 14, Theme.Ink);
+        noticeText.MinSize = 10;
+        notice.SetActive(false);
+        card.AddBehaviour(new SaveNotice(notice));
     }
 
     private static ImageElement Bar(string name, Rect r, Color fill) => new(name, r)

@@ -23,9 +23,14 @@ public static partial class GameScene
         BuildStatusCard(cx, root);
         BuildActionArea(cx, root);
         BuildNavBar(cx, root);
+        BuildDecorations(cx, root);
+        BuildAchievementsScreen(cx, root);
         BuildMessagePanel(cx, root);
         BuildSettings(cx, root);
+        BuildAudioControls(cx, cx.Scene.Get<Node>("audioControls"));
         BuildGameOver(cx, root);
+        BuildNotices(cx, root);
+        BuildSponsorBreak(cx, root);
 
         gm.allStrings = cx.Labels.Elements();
         gm.trData = cx.Labels.Column(0);
@@ -43,6 +48,13 @@ public static partial class GameScene
         gmNode.AddBehaviour(gm);
         return scene;
     }
+
+    // Parts of the scene that live in files of their own; a part not yet written builds nothing.
+    static partial void BuildDecorations(SceneContext cx, Node root);
+    static partial void BuildAchievementsScreen(SceneContext cx, Node root);
+    static partial void BuildAudioControls(SceneContext cx, Node audioControls);
+    static partial void BuildNotices(SceneContext cx, Node root);
+    static partial void BuildSponsorBreak(SceneContext cx, Node root);
 
     /// <summary>The label table of the scene built last (for the font's glyph set and the tests).</summary>
     public static LabelTable? LastLabels { get; private set; }

@@ -1,0 +1,63 @@
+using Streetwise.Engine;
+using Streetwise.Headless;
+using Streetwise.Platform;
+using Streetwise.Game;
+using Streetwise.UI.Scene;
+
+namespace Streetwise;
+
+/// <summary>
+/// Puts the game together: installs the platform services, builds the scene and runs it for
+/// whichever host drives it.
+/// </summary>
+public sealed class GameSession : IGameSession
+{
+    private readonly Automation _automation;
+    private readonly SceneRunner _runner;
+
+    private GameSession(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot, Log log)
+    {
+        Paths = paths;
+        Log = log;
+        var queue = new MainThreadQueue();
+        Services.Log = log;
+        Services.Queue = queue;
+        Services.Settings = new SettingsStore(paths.ConfigDir, log);
+        Services.Games = new GameServices(paths.DataDir, log);
+        Services.Profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, Services.Games);
+        Services.Ads = new AdService(queue);
+        Services.Random = new SharedRandom();
+        Services.App = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true);
+        AudioSource.Device = audio;
+        GameManagerStatics.Reset();
+        _runner = new SceneRunner(GameScene.Build, queue);
+        _automation = new Automation(this, output, canShoot);
+    }
+
+    public static GameSession Create(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot, Log? log = null)
+    {
+        log ??= new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log"));
+        return new GameSession(paths, audio, output, launchExternal, canShoot, log);
+    }
+
+    public DataPaths Paths { get; }
+    public SceneRunner Runner => _runner;
+    public Log Log { get; }
+    public bool QuitRequested { get; private set; }
+    public int ExitCode => 0;
+
+    public HostRequest Execute(string line) => _automation.Execute(line);
+
+    public void ReportShot(string path, string? error) => _automation.ReportShot(path, error);
+
+    public void BeginFrame(float dt)
+    {
+        Services.Ads.Tick(dt);
+        _runner.Scene.Ui.Time += dt;
+        _runner.BeginFrame(dt);
+    }
+
+    public void EndFrame() => _runner.EndFrame();
+
+    public void Dispose() { }
+}

@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Streetwise.Engine;
+using Streetwise.Game;
+using Streetwise.Platform;
+
+namespace Streetwise.Headless;
+
+/// <summary>The "state" object: the profile, the settings, the controller, every named widget, and what happened since last time.</summary>
+public static class StateWriter
+{
+    public static void Write(Utf8JsonWriter w, Engine.Scene scene)
+    {
+        var gm = scene.Behaviours.OfType<GameManager>().FirstOrDefault();
+
+        w.WriteStartObject("profile");
+        foreach (var (name, value) in Services.Profile.Snapshot())
+        {
+            switch (value)
+            {
+                case bool b: w.WriteBoolean(name, b); break;
+                case int i: w.WriteNumber(name, i); break;
+                case float f: w.WriteNumber(name, f); break;
+                case string s: w.WriteString(name, s); break;
+            }
+        }
+        w.WriteEndObject();
+
+        w.WriteStartObject("settings");
+        foreach (var (key, value) in Services.Settings.All.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(key, value);
+        w.WriteEndObject();
+
+        w.WriteNumber("SelectedLanguage", GameManager.SelectedLanguage);
+        w.WriteBoolean("isGameOver", gm?.isGameOver ?? false);
+        w.WriteString("HataMesajı", gm?.HataMesajı ?? "");
+        w.WriteBoolean("savingFailing", Services.Profile.SavingFailing);
+
+        w.WriteStartObject("widgets");
+        foreach (var (name, node) in scene.Nodes.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        {
+            w.WriteStartObject(name);
+            node.WriteState(w);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+
+        w.WriteStartArray("sounds");
+        foreach (var s in AudioSource.Played) w.WriteStringValue(s);
+        AudioSource.Played.Clear();
+        w.WriteEndArray();
+
+        w.WriteStartArray("log");
+        foreach (var entry in Services.Log.Drain())
+        {
+            w.WriteStartObject();
+            w.WriteString("level", Log.LevelName(entry.Level));
+            w.WriteString("text", entry.Text);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+
+        w.WriteStartArray("achievements");
+        foreach (var a in Services.Games.DrainUnlockRequests()) w.WriteStringValue(a);
+        w.WriteEndArray();
+
+        w.WriteStartArray("scores");
+        foreach (var (board, score) in Services.Games.DrainScores())
+        {
+            w.WriteStartObject();
+            w.WriteString("board", board);
+            w.WriteNumber("score", score);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+
+        w.WriteStartArray("opened");
+        foreach (var o in Services.App.DrainOpened()) w.WriteStringValue(o);
+        w.WriteEndArray();
+    }
+}

@@ -1,0 +1,18 @@
+using Streetwise.Engine;
+using Streetwise.Platform;
+
+namespace Streetwise.UI;
+
+/// <summary>Shows one quiet notice while progress cannot be written to disk, and hides it once a save works.</summary>
+public sealed class SaveNotice : Behaviour
+{
+    private readonly Node _notice;
+
+    public SaveNotice(Node notice) => _notice = notice;
+
+    public override void OnGUI()
+    {
+        var failing = Services.Profile.SavingFailing || Services.Settings.SavingFailing;
+        if (_notice.ActiveSelf != failing) _notice.SetActive(failing);
+    }
+}

@@ -1,0 +1,35 @@
+using Streetwise.Engine;
+
+namespace Streetwise.UI.Scene;
+
+// The game-over panel with revive, advert, new life and quit.
+public static partial class GameScene
+{
+    private static void BuildGameOver(SceneContext cx, Node root)
+    {
+        var gm = cx.Gm;
+        var (overlay, card) = Modal(root, "gameOver", new Rect(290, 120, 700, 480));
+        card.Add(new ImageElement("gameOverFace", new Rect(300, 24, 100, 100), Icons.Dead));
+        gm.gameOverText = card.Add(Theme.Text("gameOverText", new Rect(32, 136, 636, 120), "", 22, Theme.Ink, HAlign.Center));
+        gm.gameOverText.Wrap = true;
+        gm.gameOverText.MinSize = 13;
+
+        var revive = card.Add(new Button("btnRevive", new Rect(60, 276, 280, 60)) { Style = Theme.PrimaryButton, Icon = Icons.Heart });
+        revive.Clicked += gm.Revive;
+        gm.revive = revive.Label;
+        revive.Caption = "";
+
+        var ad = card.Add(new Node("adButton", new Rect(360, 276, 280, 60)));
+        cx.Button(ad, "btnWatchAd", new Rect(0, 0, 280, 60),
+            new("Reklam izle: +1 can", "Watch an ad: +1 life", "Obejrzyj reklamę: +1 życie", "Werbung ansehen: +1 Leben",
+                "Ver anúncio: +1 vida", "Реклама: +1 жизнь"), Theme.AccentButton, gm.WatchAd);
+        gm.adButton = ad;
+
+        cx.Button(card, "btnRestart", new Rect(60, 356, 280, 60),
+            new("Yeni hayat", "New life", "Nowe życie", "Neues Leben", "Nova vida", "Новая жизнь"), Theme.PrimaryButton, () => gm.Menuler("Restart"));
+        var quit = cx.Button(card, "btnQuit", new Rect(360, 356, 280, 60),
+            new("Oyundan çık", "Quit the game", "Wyjdź z gry", "Spiel beenden", "Sair do jogo", "Выйти из игры"), Theme.DangerButton, () => gm.Menuler("Hayır"));
+        _ = quit;
+        gm.gameOver = overlay;
+    }
+}
