@@ -15,7 +15,7 @@ public sealed class GameSession : IGameSession
     private readonly Automation _automation;
     private readonly SceneRunner _runner;
 
-    private GameSession(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot, Log log)
+    private GameSession(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot, Log log, string? systemLanguage)
     {
         Paths = paths;
         Log = log;
@@ -27,17 +27,19 @@ public sealed class GameSession : IGameSession
         Services.Profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, Services.Games);
         Services.Ads = new AdService(queue);
         Services.Random = new SharedRandom();
-        Services.App = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true);
+        Services.App = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);
         AudioSource.Device = audio;
         GameManagerStatics.Reset();
         _runner = new SceneRunner(GameScene.Build, queue);
         _automation = new Automation(this, output, canShoot);
     }
 
-    public static GameSession Create(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot, Log? log = null)
+    /// <summary>A session on the given folders; the system language is detected unless given (tests).</summary>
+    public static GameSession Create(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot,
+        Log? log = null, string? systemLanguage = null)
     {
         log ??= new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log"));
-        return new GameSession(paths, audio, output, launchExternal, canShoot, log);
+        return new GameSession(paths, audio, output, launchExternal, canShoot, log, systemLanguage);
     }
 
     public DataPaths Paths { get; }

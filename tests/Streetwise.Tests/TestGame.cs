@@ -1,0 +1,98 @@
+using System.Text.Json;
+using Streetwise.Engine;
+using Streetwise.Game;
+using Streetwise.Platform;
+
+namespace Streetwise.Tests;
+
+/// <summary>Tests that install the process-wide services run one at a time.</summary>
+[CollectionDefinition("Game", DisableParallelization = true)]
+public sealed class GameCollection { }
+
+/// <summary>A random source that hands out the numbers it was given, and records the ranges asked for.</summary>
+public sealed class ScriptedRandom(params int[] values) : IRandomSource
+{
+    private int _next;
+    public List<(int Min, int Max)> Asked { get; } = new();
+
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        Asked.Add((minInclusive, maxExclusive));
+        return values[_next++ % values.Length];
+    }
+}
+
+/// <summary>
+/// The real game on real stores in a temporary folder, driven in-process through the automation
+/// protocol. Start it again on the same folder to see what a new process would see.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    private readonly StringWriter _output = new();
+    private int _read;
+
+    private TestGame(string dir, string systemLanguage, bool ownsDir)
+    {
+        Dir = dir;
+        OwnsDir = ownsDir;
+        Session = GameSession.Create(new DataPaths(Path.Combine(dir, "config"), Path.Combine(dir, "data"), Path.Combine(dir, "state")),
+            new SilentAudio(), _output, launchExternal: false, canShoot: false, new Log(), systemLanguage);
+        Frames(1);
+    }
+
+    public string Dir { get; }
+    private bool OwnsDir { get; }
+    public GameSession Session { get; }
+    public Engine.Scene Scene => Session.Runner.Scene;
+    public GameManager Gm => Scene.Behaviours.OfType<GameManager>().Single();
+
+    /// <summary>A first run on a new device (after one frame, as the hosts do before the first command).</summary>
+    public static TestGame Start(string systemLanguage = "en", Action<string>? prepare = null)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "streetwise-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        prepare?.Invoke(dir);
+        return new TestGame(dir, systemLanguage, ownsDir: true);
+    }
+
+    /// <summary>The same folders in what would be a new process.</summary>
+    public TestGame Relaunch(string systemLanguage = "en") => new(Dir, systemLanguage, ownsDir: false);
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Session.BeginFrame(IGameSession.FixedFrameTime);
+            Session.EndFrame();
+        }
+    }
+
+    /// <summary>Runs protocol commands; "frames N" runs frames; returns the JSON lines they printed.</summary>
+    public List<JsonElement> Do(params string[] commands)
+    {
+        foreach (var line in commands)
+        {
+            if (Session.Execute(line) is HostRequest.RunFrames f) Frames(f.Count);
+        }
+        return NewOutput();
+    }
+
+    /// <summary>The state object, as the protocol's "state" prints it.</summary>
+    public JsonElement State() => Do("state").Single();
+
+    public List<JsonElement> NewOutput()
+    {
+        var all = _output.ToString();
+        var fresh = all[_read..];
+        _read = all.Length;
+        return fresh.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        if (!OwnsDir) return;
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
