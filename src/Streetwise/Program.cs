@@ -52,9 +52,9 @@ public static class Program
                 using var session = GameSession.Create(paths, new SilentAudio(), Console.Out, launchExternal: false, canShoot: false);
                 return HeadlessHost.Run(session, scriptLines ?? HeadlessHost.StandardInput());
             }
-            return Platform.Raylib.WindowHost.Run(
+            return Platform.Window.WindowHost.Run(
                 audio => GameSession.Create(paths, audio, Console.Out, launchExternal: true, canShoot: true),
-                scriptLines, new Platform.Raylib.WindowOptions());
+                scriptLines, new Platform.Window.WindowOptions());
         }
         catch (Exception error)
         {

@@ -2,7 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Streetwise.Platform;
-using Streetwise.Platform.WindowHost;
+using Streetwise.Platform.Window;
 
 namespace Streetwise.AudioCheck;
 

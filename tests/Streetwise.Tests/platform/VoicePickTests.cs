@@ -1,4 +1,4 @@
-using Streetwise.Platform.WindowHost;
+using Streetwise.Platform.Window;
 
 namespace Streetwise.Tests.Platform;
 

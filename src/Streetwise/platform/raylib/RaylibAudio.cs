@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Streetwise.Engine;
 
-namespace Streetwise.Platform.WindowHost;
+namespace Streetwise.Platform.Window;
 
 /// <summary>
 /// Sound through raylib. Effects are loaded whole and played from a few voices each, so a clip

@@ -1,4 +1,4 @@
-namespace Streetwise.Platform.Raylib;
+namespace Streetwise.Platform.Window;
 public sealed record WindowOptions;
 public static class WindowHost
 {
