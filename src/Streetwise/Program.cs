@@ -52,6 +52,7 @@ public static class Program
                 using var session = GameSession.Create(paths, new SilentAudio(), Console.Out, launchExternal: false, canShoot: false);
                 return HeadlessHost.Run(session, scriptLines ?? HeadlessHost.StandardInput());
             }
+            Platform.Window.GlyphSet.GameTexts = UI.GameTexts.All;
             return Platform.Window.WindowHost.Run(
                 audio => GameSession.Create(paths, audio, Console.Out, launchExternal: true, canShoot: true),
                 scriptLines, new Platform.Window.WindowOptions());
