@@ -1,0 +1,94 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Streetwise.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Streetwise.Platform.Window;
+
+/// <summary>
+/// Reads raylib's mouse and keyboard once a frame and hands them to the scene through UiInput,
+/// in scene units. Also switches fullscreen and the mouse cursor's shape.
+/// </summary>
+internal sealed class WindowInput
+{
+    private static readonly (KeyboardKey Key, UiKey Ui)[] Keys =
+    {
+        (KeyboardKey.Backspace, UiKey.Backspace), (KeyboardKey.Delete, UiKey.Delete),
+        (KeyboardKey.Left, UiKey.Left), (KeyboardKey.Right, UiKey.Right),
+        (KeyboardKey.Up, UiKey.Up), (KeyboardKey.Down, UiKey.Down),
+        (KeyboardKey.Home, UiKey.Home), (KeyboardKey.End, UiKey.End),
+        (KeyboardKey.PageUp, UiKey.PageUp), (KeyboardKey.PageDown, UiKey.PageDown),
+        (KeyboardKey.Enter, UiKey.Enter), (KeyboardKey.KpEnter, UiKey.Enter),
+        (KeyboardKey.Escape, UiKey.Escape),
+    };
+
+    private readonly StringBuilder _typed = new();
+    private MouseCursor _cursor = MouseCursor.Default;
+
+    /// <summary>Routes this frame's input to the scene; view maps window pixels to scene units.</summary>
+    public void Feed(Scene scene, Letterbox view)
+    {
+        if (ToggleFullscreenPressed())
+        {
+            ToggleBorderlessWindowed();
+            return;
+        }
+
+        var p = view.ToScene(MouseInRenderPixels());
+        // Every frame, not only on motion: the widget under a still pointer can change.
+        UiInput.PointerMove(scene, p);
+        if (IsMouseButtonPressed(MouseButton.Left)) UiInput.PointerDown(scene, p);
+        if (IsMouseButtonReleased(MouseButton.Left)) UiInput.PointerUp(scene, p);
+        var wheel = GetMouseWheelMove();
+        if (wheel != 0) UiInput.Wheel(scene, p, wheel);
+
+        FeedText(scene);
+        foreach (var (key, ui) in Keys)
+            if (IsKeyPressed(key) || IsKeyPressedRepeat(key)) UiInput.Key(scene, ui);
+
+        UpdateCursor(scene.Ui);
+    }
+
+    private static bool ToggleFullscreenPressed()
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) return true;
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        return alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter));
+    }
+
+    private static Vector2 MouseInRenderPixels()
+    {
+        var m = GetMousePosition();
+        // Screen and render sizes differ only on high-density displays.
+        float sw = Math.Max(1, GetScreenWidth()), sh = Math.Max(1, GetScreenHeight());
+        return new Vector2(m.X * GetRenderWidth() / sw, m.Y * GetRenderHeight() / sh);
+    }
+
+    private void FeedText(Scene scene)
+    {
+        _typed.Clear();
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (c >= 0x20 && Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
+        var ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && IsKeyPressed(KeyboardKey.V))
+        {
+            var pasted = GetClipboardText_();
+            if (!string.IsNullOrEmpty(pasted)) _typed.Append(pasted);
+        }
+        if (_typed.Length > 0) UiInput.Text(scene, _typed.ToString());
+    }
+
+    private void UpdateCursor(UiState ui)
+    {
+        var wanted = ui.Hovered switch
+        {
+            Button { Interactable: true } or Dropdown => MouseCursor.PointingHand,
+            InputField => MouseCursor.IBeam,
+            _ => MouseCursor.Default,
+        };
+        if (wanted == _cursor) return;
+        _cursor = wanted;
+        SetMouseCursor(wanted);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+using Streetwise.Platform;
+using Streetwise.Platform.Window;
+using Streetwise.WindowCheck;
+
+// Streetwise.WindowCheck [--script FILE] [--size WIDTHxHEIGHT]
+string? scriptPath = null;
+int width = 1280, height = 720;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--script" when i + 1 < args.Length:
+            scriptPath = args[++i];
+            break;
+        case "--size" when i + 1 < args.Length:
+            var parts = args[++i].Split('x');
+            width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            break;
+        default:
+            Console.Error.WriteLine("usage: Streetwise.WindowCheck [--script FILE] [--size WIDTHxHEIGHT]");
+            return 64;
+    }
+}
+
+var log = new Log(Console.Error);
+GlyphSet.GameTexts = () => CheckScene.CountryNames.Append(CheckScene.MarshalleseName).Append(CheckScene.PolishMoney);
+var script = scriptPath == null ? null : File.ReadAllLines(scriptPath);
+return WindowHost.Run(_ => new CheckSession(log, Console.Out), script, new WindowOptions { Width = width, Height = height, Log = log });
