@@ -1,0 +1,65 @@
+namespace Streetwise.Bench;
+
+public sealed record BenchOptions(string Game, string Floor, IReadOnlySet<string> Figures, int Minutes, int Rounds, bool UseDisplay)
+{
+    public static readonly IReadOnlySet<string> AllFigures = new HashSet<string>(StringComparer.Ordinal) { "save", "frame", "startup", "alloc", "memory" };
+}
+
+/// <summary>Measures the figures asked for and prints them as one table.</summary>
+public static class BenchRun
+{
+    public static int Run(BenchOptions o)
+    {
+        var unknown = o.Figures.Except(BenchOptions.AllFigures).ToList();
+        if (unknown.Count > 0)
+        {
+            Console.Error.WriteLine("unknown figure: " + string.Join(", ", unknown));
+            return 64;
+        }
+        var figures = new List<Figure>();
+        if (o.Figures.Contains("save")) figures.AddRange(SaveFigures.Measure());
+        if (o.Figures.Overlaps(new[] { "frame", "startup", "alloc", "memory" }))
+        {
+            foreach (var program in new[] { o.Game, o.Floor })
+                if (!File.Exists(program))
+                {
+                    Console.Error.WriteLine($"{program} is missing: run bench/publish.sh first, or name it with --game / --floor.");
+                    return 66;
+                }
+            using var display = BenchDisplay.Open(o.UseDisplay);
+            using var contenders = new Contenders(o.Game, o.Floor, display);
+            if (o.Figures.Contains("startup")) figures.Add(Report(WindowFigures.StartUp(contenders, o.Rounds * 2)));
+            if (o.Figures.Contains("frame"))
+            {
+                var (all, main) = WindowFigures.FrameCpu(contenders, o.Rounds);
+                figures.Add(Report(all));
+                figures.Add(Report(main));
+            }
+            if (o.Figures.Contains("alloc")) figures.AddRange(AllocationFigures.Measure(display).Select(Report));
+            if (o.Figures.Contains("memory"))
+            {
+                var (peak, growth) = WindowFigures.Memory(contenders, o.Minutes, line => Console.Error.WriteLine(line));
+                figures.Add(Report(peak));
+                figures.Add(Report(growth));
+            }
+        }
+        Console.WriteLine();
+        Figure.PrintTable(Console.Out, figures);
+        return 0;
+    }
+
+    private static Figure Report(Figure f)
+    {
+        Console.Error.WriteLine($"{f.Name}: {f.Value:0.###} against {f.Floor:0.###}");
+        return f;
+    }
+
+    /// <summary>Where bench/publish.sh puts a program, found from the repository's root.</summary>
+    public static string Published(string folder, string name)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Streetwise.slnx"))) dir = dir.Parent;
+        var rootDir = dir?.FullName ?? Directory.GetCurrentDirectory();
+        return Path.Combine(rootDir, "artifacts", "bench", folder, name);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Runtime.InteropServices;
+using BenchmarkDotNet.Attributes;
+using Streetwise.Engine;
+using Streetwise.Game;
+using Streetwise.Platform;
+
+namespace Streetwise.Bench;
+
+/// <summary>
+/// A beg with its save, through the real profile store on the real disk, against the least a
+/// durable save can cost: the same number of bytes written to a temporary file, flushed to the
+/// disk, renamed over the old file, and the folder flushed. One operation is one action, so
+/// the percentiles are those of single actions.
+/// </summary>
+public partial class SaveBenchmarks
+{
+    private DirectoryInfo _dir = null!;
+    private GameSession _session = null!;
+    private GameManager _gm = null!;
+    private byte[] _floorBytes = Array.Empty<byte>();
+    private string _floorPath = "";
+
+    /// <summary>Bytes one save writes: the new profile and the refreshed previous copy.</summary>
+    public static long BytesPerSave { get; private set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Directory.CreateTempSubdirectory("streetwise-save-bench-");
+        var paths = new DataPaths(Path.Combine(_dir.FullName, "config"), Path.Combine(_dir.FullName, "data"), Path.Combine(_dir.FullName, "state"));
+        _session = GameSession.Create(paths, new SilentAudio(), TextWriter.Null, launchExternal: false, canShoot: false, new Log(), "en");
+        // Two frames: the store reports ready, then its load completes.
+        for (var i = 0; i < 2; i++)
+        {
+            _session.BeginFrame(IGameSession.FixedFrameTime);
+            _session.EndFrame();
+        }
+        _gm = _session.Runner.Scene.Behaviours.OfType<GameManager>().Single();
+        ActionWithSave();
+        ActionWithSave();
+        var data = new DirectoryInfo(paths.DataDir);
+        BytesPerSave = data.GetFiles("profile*.json").Sum(f => f.Length);
+        _floorBytes = new byte[BytesPerSave];
+        Random.Shared.NextBytes(_floorBytes);
+        _floorPath = Path.Combine(_dir.FullName, "floor.json");
+    }
+
+    [Benchmark(Description = "action with its save")]
+    public void ActionWithSave()
+    {
+        // Keep the player able to beg: stats back up and the same day, in memory only.
+        CloudVariables.energy = 100;
+        CloudVariables.hunger = 100;
+        CloudVariables.day = 0;
+        _gm.Meslekler("Dilen");
+    }
+
+    [Benchmark(Baseline = true, Description = "durable write of the same bytes")]
+    public void DurableWrite()
+    {
+        var temp = _floorPath + ".tmp";
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            file.Write(_floorBytes);
+            file.Flush(flushToDisk: true);
+        }
+        File.Move(temp, _floorPath, overwrite: true);
+        SyncFolder(_dir.FullName);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _session.Dispose();
+        _dir.Delete(recursive: true);
+    }
+
+    private static void SyncFolder(string path)
+    {
+        var fd = Open(path, 0x10000); // O_RDONLY | O_DIRECTORY
+        if (fd < 0) throw new IOException("cannot open " + path);
+        try
+        {
+            if (Fsync(fd) != 0) throw new IOException("cannot flush " + path);
+        }
+        finally
+        {
+            _ = Close(fd);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+}
