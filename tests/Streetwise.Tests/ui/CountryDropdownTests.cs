@@ -140,6 +140,26 @@ public sealed class CountryDropdownTests
     }
 
     [Fact]
+    public void A_pointer_resting_on_the_list_leaves_the_keyboard_row_alone()
+    {
+        using var g = TestGame.Start();
+        var d = OpenCountryList(g);
+        var ui = g.Scene.Ui;
+        var list = d.ListRect();
+        var secondRow = new Vector2(list.Center.X, list.Y + d.RowHeight * 1.5f);
+        UiInput.PointerMove(g.Scene, secondRow);
+        Assert.Equal(1, ui.ListHighlight);
+
+        UiInput.Key(g.Scene, UiKey.End);
+        // The window reports the pointer every frame, moved or not.
+        UiInput.PointerMove(g.Scene, secondRow);
+        Assert.Equal(240, ui.ListHighlight);
+        UiInput.Key(g.Scene, UiKey.Enter);
+
+        Assert.Equal(240, d.Value);
+    }
+
+    [Fact]
     public void Escape_closes_the_open_list_first_and_then_the_settings()
     {
         using var g = TestGame.Start();

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Streetwise.Engine;
 
 /// <summary>Which widget the pointer is over or holding, which field has the keyboard, which list is open.</summary>
@@ -10,11 +12,20 @@ public sealed class UiState
     public int ListScroll { get; internal set; }
     public int ListHighlight { get; internal set; }
     private float _wheelRows;
+    private Vector2? _pointer;
 
     /// <summary>Seconds since the scene started, for the caret's blink.</summary>
     public double Time { get; set; }
 
     public void Focus(InputField? field) => Focused = field;
+
+    /// <summary>Records where the pointer is; true when that is somewhere new.</summary>
+    internal bool MovePointer(Vector2 p)
+    {
+        var moved = _pointer != p;
+        _pointer = p;
+        return moved;
+    }
 
     public void OpenList(Dropdown dropdown)
     {
