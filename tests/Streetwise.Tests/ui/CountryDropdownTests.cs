@@ -25,6 +25,13 @@ public sealed class CountryDropdownTests
         return list;
     }
 
+    /// <summary>The middle of the open list's visible row number row.</summary>
+    private static Vector2 RowOnScreen(Dropdown d, int row)
+    {
+        var list = d.ListRect();
+        return new Vector2(list.Center.X, list.Y + d.RowHeight * (row + 0.5f));
+    }
+
     private static void AssertChosenRowShows(UiState ui, Dropdown d, int index)
     {
         Assert.Equal(index, ui.ListHighlight);
@@ -113,8 +120,7 @@ public sealed class CountryDropdownTests
         using var g = TestGame.Start();
         var d = OpenCountryList(g);
         var ui = g.Scene.Ui;
-        var list = d.ListRect();
-        var thirdRow = new Vector2(list.Center.X, list.Y + d.RowHeight * 2.5f);
+        var thirdRow = RowOnScreen(d, 2);
         UiInput.PointerMove(g.Scene, thirdRow);
         Assert.Equal(0, ui.ListScroll);
 
@@ -145,8 +151,7 @@ public sealed class CountryDropdownTests
         using var g = TestGame.Start();
         var d = OpenCountryList(g);
         var ui = g.Scene.Ui;
-        var list = d.ListRect();
-        var secondRow = new Vector2(list.Center.X, list.Y + d.RowHeight * 1.5f);
+        var secondRow = RowOnScreen(d, 1);
         UiInput.PointerMove(g.Scene, secondRow);
         Assert.Equal(1, ui.ListHighlight);
 
