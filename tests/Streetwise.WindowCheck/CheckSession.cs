@@ -13,6 +13,7 @@ namespace Streetwise.WindowCheck;
 public sealed class CheckSession : IGameSession
 {
     private readonly TextWriter _out;
+    private string? _quitWhen;
 
     public CheckSession(Log log, TextWriter output)
     {
@@ -44,6 +45,10 @@ public sealed class CheckSession : IGameSession
                 QuitRequested = true;
                 ExitCode = code;
                 return HostRequest.None;
+            case "quit-when" when argument.Length > 0:
+                // Frames go on (the test clicks and types meanwhile) until the file appears.
+                _quitWhen = argument;
+                return HostRequest.None;
             case "wait-for" when argument.Length > 0:
                 // Holds the frame until the test has done its part (moved the mouse, pressed a key).
                 var until = DateTime.UtcNow.AddSeconds(15);
@@ -59,7 +64,11 @@ public sealed class CheckSession : IGameSession
     public void ReportShot(string path, string? error) =>
         Report($"{{\"shot\":{JsonSerializer.Serialize(path)},\"error\":{(error == null ? "null" : JsonSerializer.Serialize(error))}}}");
 
-    public void BeginFrame(float dt) => Runner.BeginFrame(dt);
+    public void BeginFrame(float dt)
+    {
+        if (_quitWhen != null && File.Exists(_quitWhen)) QuitRequested = true;
+        Runner.BeginFrame(dt);
+    }
     public void EndFrame() => Runner.EndFrame();
 
     public void Dispose() => Runner.Scene.Unload();
