@@ -7,8 +7,8 @@ using Streetwise.UI.Scene;
 namespace Streetwise.Tests.Window;
 
 /// <summary>
-/// The settings screen and the country list in the real game window, opened and moved through
-/// with the real pointer and keys. The screenshots it takes are the ones in docs/.
+/// The settings screen, the country list and quitting in the real game window, driven
+/// by the real pointer and keys. The screenshots it takes are the ones in docs/.
 /// </summary>
 [Collection("Window")]
 public sealed class SettingsWindowTests(XvfbDisplay display) : WindowTestBase(display)
@@ -57,12 +57,28 @@ public sealed class SettingsWindowTests(XvfbDisplay display) : WindowTestBase(di
         Assert.All(lit, p => Assert.InRange(p.Y, litBand.Y, litBand.Bottom));
 
         Input.Key("Return");
+        Input.Key("Escape");
         var state = game.WaitFor(j => j.TryGetProperty("settings", out _), "the state after the pick");
         Assert.Equal(Turkiye + 2, state.GetProperty("settings").GetProperty("selectedCountry").GetInt32());
         Assert.Equal(Turkiye + 2, state.GetProperty("widgets").GetProperty("m_Dropdown").GetProperty("value").GetInt32());
         Assert.False(state.GetProperty("widgets").GetProperty("m_Dropdown").GetProperty("open").GetBoolean());
+        // Escape, once the list is closed, closes the settings as their close button would.
+        Assert.False(state.GetProperty("widgets").GetProperty("settingScreen").GetProperty("active").GetBoolean());
         Assert.Equal(0, game.WaitForExit());
         KeepForTheDocs("settings-screen.png", "country-list.png");
+    }
+
+    [Fact]
+    public void Quit_on_the_game_over_panel_closes_the_window_and_ends_the_program_with_code_0()
+    {
+        var quit = GameScene.Build().Get<Button>("btnQuit").WorldBounds;
+        // Once the script is over the window stays open: only the click can end it.
+        var game = StartGame(Display.Name, "set health 0", "call Menuler Alışveriş", "frames 5", "shot {dir}/over.png");
+        game.WaitForShot(PathOf("over.png"));
+
+        Input.Click(Pixel(XvfbDisplay.Width, XvfbDisplay.Height, quit.Center));
+
+        Assert.Equal(0, game.WaitForExit());
     }
 
     /// <summary>With STREETWISE_SCREENSHOTS set to a folder, the screenshots are copied there.</summary>
