@@ -165,6 +165,27 @@ public sealed class CountryDropdownTests
     }
 
     [Fact]
+    public void A_typed_letter_jumps_to_the_next_country_with_that_initial()
+    {
+        using var g = TestGame.Start();
+        var d = OpenCountryList(g);
+        var ui = g.Scene.Ui;
+        var steps = new List<int>();
+        foreach (var letter in new[] { "t", "T", "z", "Ö", "?" })
+        {
+            UiInput.Text(g.Scene, letter);
+            steps.Add(ui.ListHighlight);
+            AssertChosenRowShows(ui, d, ui.ListHighlight);
+        }
+
+        // The Bahamas, Tchad, Zhōngguó, then round to Österreich; no country starts with "?".
+        Assert.Equal(new[] { 15, 40, 42, 12, 12 }, steps);
+        UiInput.Key(g.Scene, UiKey.Enter);
+        Assert.Equal("Österreich", d.Options[d.Value]);
+        Assert.Equal("Homeless", g.Gm.changeName.Text);
+    }
+
+    [Fact]
     public void Escape_closes_the_open_list_first_and_then_the_settings()
     {
         using var g = TestGame.Start();

@@ -74,7 +74,12 @@ public static class UiInput
         HighlightUnderPointer(d, scene.Ui, p);
     }
 
-    public static void Text(Scene scene, string text) => scene.Ui.Focused?.Insert(text);
+    public static void Text(Scene scene, string text)
+    {
+        // In an open list a typed letter jumps to the next entry that starts with it.
+        if (scene.Ui.OpenDropdown != null) scene.Ui.JumpToInitial(text);
+        else scene.Ui.Focused?.Insert(text);
+    }
 
     public static void Key(Scene scene, UiKey key)
     {

@@ -57,6 +57,23 @@ public sealed class UiState
         if (whole != 0) ScrollList(whole);
     }
 
+    /// <summary>Lights the next entry after the lit one that begins with the typed letter, going round at the end.</summary>
+    public void JumpToInitial(string typed)
+    {
+        if (OpenDropdown is not { } d || d.Options.Count == 0) return;
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(typed);
+        string? initial = null;
+        while (e.MoveNext()) initial = (string)e.Current;
+        if (string.IsNullOrWhiteSpace(initial)) return;
+        for (var step = 1; step <= d.Options.Count; step++)
+        {
+            var i = (ListHighlight + step) % d.Options.Count;
+            if (!d.Options[i].StartsWith(initial, StringComparison.OrdinalIgnoreCase)) continue;
+            MoveHighlight(i - ListHighlight);
+            return;
+        }
+    }
+
     public void MoveHighlight(int rows)
     {
         if (OpenDropdown is not { } d || d.Options.Count == 0) return;
