@@ -43,6 +43,21 @@ public sealed class WindowHostTests(XvfbDisplay display) : WindowTestBase(displa
     }
 
     [Fact]
+    public void Screenshots_are_whole_PNG_files_under_any_name_and_a_failed_one_is_reported()
+    {
+        var window = StartCheck(1280, 720,
+            "frames 1", "shot {dir}/new/folder/plain", "shot {dir}/script.txt/cannot.png", "frames 2", "shot {dir}/after.png", "quit");
+
+        var plain = window.WaitForShot(PathOf("new/folder/plain"));
+        Assert.Equal((1280, 720), (plain.Width, plain.Height));
+        var failed = window.WaitFor(j => WindowProcess.Is(j, "shot", PathOf("script.txt/cannot.png")), "the failed screenshot");
+        Assert.Equal(JsonValueKind.String, failed.GetProperty("error").ValueKind);
+        window.WaitForShot(PathOf("after.png"));
+        Assert.Equal(0, window.WaitForExit());
+        Assert.Empty(Directory.GetFiles(PathOf(""), "*.tmp.png", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void Text_is_drawn_inside_its_box_at_its_real_pixel_size()
     {
         var (shot, window) = FirstFrameOfCheckScene();
