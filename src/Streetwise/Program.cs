@@ -52,9 +52,12 @@ public static class Program
                 using var session = GameSession.Create(paths, new SilentAudio(), Console.Out, launchExternal: false, canShoot: false);
                 return HeadlessHost.Run(session, scriptLines ?? HeadlessHost.StandardInput());
             }
+            Platform.Window.GlyphSet.GameTexts = UI.GameTexts.All;
+            // One log for the game and for raylib's own lines, so both reach the log file.
+            var log = new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log"));
             return Platform.Window.WindowHost.Run(
-                audio => GameSession.Create(paths, audio, Console.Out, launchExternal: true, canShoot: true),
-                scriptLines, new Platform.Window.WindowOptions());
+                audio => GameSession.Create(paths, audio, Console.Out, launchExternal: true, canShoot: true, log),
+                scriptLines, new Platform.Window.WindowOptions { Log = log });
         }
         catch (Exception error)
         {

@@ -3,12 +3,13 @@ using CsCheck;
 using Streetwise.Engine;
 using Streetwise.Platform;
 using Streetwise.Platform.Storage;
+using Xunit.Abstractions;
 using static Streetwise.Tests.Platform.ProfileFileSamples;
 
 namespace Streetwise.Tests.Platform;
 
 /// <summary>Files nobody should have to read: loading refuses them without throwing and keeps them aside.</summary>
-public class HostileFileTests : IDisposable
+public class HostileFileTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder _dir = new();
 
@@ -132,6 +133,7 @@ public class HostileFileTests : IDisposable
             Assert.Equal("older", store.GetText("PlayerName"));
         }
         Assert.NotNull(ProfileFileFormat.Parse(full, out _));
+        output.WriteLine($"{full.Length} cuts of a {full.Length}-byte profile refused; the previous copy loaded each time");
     }
 
     private static readonly string[] Snippets =
@@ -159,20 +161,18 @@ public class HostileFileTests : IDisposable
                 return bytes.ToArray();
             });
 
-    public static int MutationsTried;
-
     [Fact]
     public void No_mutation_of_a_profile_file_makes_loading_throw_or_yields_a_file_that_cannot_be_saved()
     {
         // Version 1 has no checksum, so its mutations reach the field checks.
         byte[] current = ProfileFileFormat.Serialize(Typical());
         byte[] legacy = Cases["version 1, migrated"].Bytes();
-        int accepted = 0;
+        int accepted = 0, tried = 0;
         foreach (var original in new[] { current, legacy })
         {
             Mutated(original).Sample(bytes =>
             {
-                Interlocked.Increment(ref MutationsTried);
+                Interlocked.Increment(ref tried);
                 var file = ProfileFileFormat.Parse(bytes, out string reason);
                 if (file == null)
                 {
@@ -187,6 +187,7 @@ public class HostileFileTests : IDisposable
             }, iter: 20_000);
         }
         Assert.True(accepted > 0, "no mutation was ever accepted: the field checks were not reached");
+        output.WriteLine($"{tried} mutated profiles loaded without an exception; {accepted} were accepted and saved back cleanly");
     }
 
     [Fact]
@@ -202,9 +203,10 @@ public class HostileFileTests : IDisposable
         byte[] settingsBytes = File.ReadAllBytes(_dir.File(SettingsStore.FileName));
         byte[] recordsBytes = File.ReadAllBytes(_dir.File(GameServices.FileName));
 
+        int tried = 0;
         Gen.Select(Mutated(settingsBytes), Mutated(recordsBytes)).Sample((s, r) =>
         {
-            Interlocked.Increment(ref MutationsTried);
+            tried++;
             using var folder = new TempFolder();
             File.WriteAllBytes(folder.File(SettingsStore.FileName), s);
             File.WriteAllBytes(folder.File(GameServices.FileName), r);
@@ -216,5 +218,6 @@ public class HostileFileTests : IDisposable
             Assert.Equal(5, new GameServices(folder.Path, log).BestScore("BestMoney"));
             log.Drain();
         }, iter: 1_000, threads: 1);
+        output.WriteLine($"{tried} mutated settings and records files opened by real stores without an exception");
     }
 }

@@ -1,20 +1,23 @@
 using Streetwise.Engine;
 using Streetwise.Platform;
 using Streetwise.Platform.Storage;
+using Xunit.Abstractions;
 
 namespace Streetwise.Tests.Platform;
 
 /// <summary>Every step of one save failing, or the machine stopping at it, on real files.</summary>
 public class SaveFaultTests : IDisposable
 {
+    private readonly ITestOutputHelper _output;
     private readonly TempFolder _dir = new();
     private readonly ManualClock _clock = new();
     private readonly Dictionary<string, byte[]> _oldFiles = new(StringComparer.Ordinal);
     private IReadOnlyDictionary<string, object> _oldState = null!;
     private IReadOnlyDictionary<string, object> _newState = null!;
 
-    public SaveFaultTests()
+    public SaveFaultTests(ITestOutputHelper output)
     {
+        _output = output;
         var store = Open(LocalFileSystem.Instance, new Log());
         PlayOld(store);
         store.SaveProfile();
@@ -127,6 +130,7 @@ public class SaveFaultTests : IDisposable
             Assert.False(after.SavingFailing);
         }
         Assert.True(sawOld > 0 && sawNew > 0);
+        _output.WriteLine($"{steps} crash points of one save (unflushed data {(zeroed ? "zeroed" : "dropped")}) and the completed save: {sawOld} left the old state, {sawNew} the new, none anything else");
     }
 
     [Fact]

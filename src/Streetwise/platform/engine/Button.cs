@@ -34,6 +34,9 @@ public class Button : Node
     public string Badge { get; set; } = "";
 
     public Sprite? Icon { get; set; }
+
+    /// <summary>Puts the icon above the caption instead of before it (narrow buttons).</summary>
+    public bool IconAbove { get; set; }
     public float CaptionSize { get; set; } = 22;
     public float DetailSize { get; set; } = 15;
     public ButtonStyle Style { get; set; } = DefaultStyle;
@@ -62,7 +65,15 @@ public class Button : Node
         if (Style.Border is { } border) canvas.StrokeRect(r, Interactable ? border : border.WithAlpha(80), 2, Style.CornerRadius);
 
         var content = r.Inset(8);
-        if (Icon != null)
+        if (Icon != null && IconAbove && Caption.Length > 0)
+        {
+            var lh = canvas.LineHeight(CaptionSize);
+            var s = MathF.Max(12, MathF.Min(content.H - lh - 2, 40));
+            var top = content.Y + (content.H - s - lh - 2) / 2;
+            Icon.Paint(canvas, new Rect(content.Center.X - s / 2, top, s, s));
+            content = new Rect(content.X, top + s + 2, content.W, lh);
+        }
+        else if (Icon != null)
         {
             var s = MathF.Min(content.H, 44);
             var iconBox = Caption.Length == 0
@@ -89,7 +100,7 @@ public class Button : Node
         var detailLines = Detail.Length > 0 ? Detail.Split('\n') : Array.Empty<string>();
         var total = canvas.LineHeight(cs) + detailLines.Length * canvas.LineHeight(ds);
         var y = box.Y + (box.H - total) / 2;
-        var alignLeft = Icon != null;
+        var alignLeft = Icon != null && !IconAbove;
         DrawLine(canvas, Caption, box, ref y, cs, color, alignLeft);
         foreach (var line in detailLines)
             DrawLine(canvas, line, box, ref y, Fit(canvas, line, ds, box.W), color.WithAlpha(210), alignLeft);

@@ -57,9 +57,14 @@ public static class UiInput
         if (pressed != null && ReferenceEquals(HitTest(scene, p), pressed)) pressed.Click();
     }
 
+    public const int WheelRowsPerNotch = 3;
+
     public static void Wheel(Scene scene, Vector2 p, float notches)
     {
-        if (scene.Ui.OpenDropdown != null) scene.Ui.ScrollList(-(int)MathF.Round(notches * 3));
+        if (scene.Ui.OpenDropdown == null) return;
+        scene.Ui.WheelList(-notches * WheelRowsPerNotch);
+        // The row under a still pointer has changed.
+        PointerMove(scene, p);
     }
 
     public static void Text(Scene scene, string text) => scene.Ui.Focused?.Insert(text);

@@ -9,6 +9,7 @@ public sealed class UiState
     public Dropdown? OpenDropdown { get; private set; }
     public int ListScroll { get; internal set; }
     public int ListHighlight { get; internal set; }
+    private float _wheelRows;
 
     /// <summary>Seconds since the scene started, for the caret's blink.</summary>
     public double Time { get; set; }
@@ -23,6 +24,7 @@ public sealed class UiState
         var rows = Math.Min(dropdown.VisibleRows, dropdown.Options.Count);
         // The chosen entry sits in the middle of the list when it opens.
         ListScroll = Math.Clamp(dropdown.Value - rows / 2, 0, Math.Max(0, dropdown.Options.Count - rows));
+        _wheelRows = 0;
     }
 
     public void CloseDropdown() => OpenDropdown = null;
@@ -32,6 +34,16 @@ public sealed class UiState
         if (OpenDropdown is not { } d) return;
         var visible = Math.Min(d.VisibleRows, d.Options.Count);
         ListScroll = Math.Clamp(ListScroll + rows, 0, Math.Max(0, d.Options.Count - visible));
+    }
+
+    /// <summary>Scrolls by a wheel movement; fractions (from touchpads) add up until they make a whole row.</summary>
+    public void WheelList(float rows)
+    {
+        if (OpenDropdown == null || !float.IsFinite(rows)) return;
+        _wheelRows += rows;
+        var whole = (int)MathF.Truncate(_wheelRows);
+        _wheelRows -= whole;
+        if (whole != 0) ScrollList(whole);
     }
 
     public void MoveHighlight(int rows)

@@ -24,7 +24,8 @@ public static partial class GameScene
         {
             var (node, key, caption, icon) = items[i];
             var b = cx.Button(nav, node, new Rect(i * (w + gap), 0, w, 64), caption, Theme.ActionButton, () => gm.Menuler(key), icon: icon);
-            b.CaptionSize = 18;
+            b.CaptionSize = 16;
+            b.IconAbove = true;
         }
     }
 }

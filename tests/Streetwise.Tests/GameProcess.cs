@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+
+namespace Streetwise.Tests;
+
+/// <summary>The built game run as a player's process would be, with its own environment.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+    private readonly StringBuilder _errors = new();
+    private readonly object _gate = new();
+
+    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
+            UseShellExecute = false, StandardOutputEncoding = Encoding.UTF8, StandardErrorEncoding = Encoding.UTF8,
+            StandardInputEncoding = new UTF8Encoding(false),
+        };
+        start.ArgumentList.Add(GameDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" }) start.Environment.Remove(name);
+        if (env != null)
+            foreach (var (k, v) in env) start.Environment[k] = v;
+        _process = Process.Start(start)!;
+        _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_gate) _lines.Add(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_gate) _errors.AppendLine(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Streetwise.dll");
+
+    public static GameProcess Headless(string dataDir, IDictionary<string, string?>? env = null, params string[] extraArgs) =>
+        new(new[] { "--headless", "--data-dir", dataDir }.Concat(extraArgs), env);
+
+    public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null) => new(args, env);
+
+    public string Errors { get { lock (_gate) return _errors.ToString(); } }
+
+    public void Send(params string[] lines)
+    {
+        foreach (var l in lines) _process.StandardInput.WriteLine(l);
+        _process.StandardInput.Flush();
+    }
+
+    /// <summary>Sends "state" and waits for the answer.</summary>
+    public JsonElement State(int timeoutMs = 20000)
+    {
+        int before;
+        lock (_gate) before = _lines.Count;
+        Send("state");
+        var line = WaitForLine(before, l => l.StartsWith("{\"profile\"", StringComparison.Ordinal), timeoutMs);
+        return JsonDocument.Parse(line).RootElement.Clone();
+    }
+
+    public string WaitForLine(int from, Func<string, bool> match, int timeoutMs = 20000)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < timeoutMs)
+        {
+            lock (_gate)
+                for (var i = from; i < _lines.Count; i++)
+                    if (match(_lines[i])) return _lines[i];
+            if (_process.HasExited) Thread.Sleep(50);
+            Thread.Sleep(10);
+        }
+        throw new TimeoutException("no such line; stderr: " + Errors);
+    }
+
+    public List<string> Lines { get { lock (_gate) return new List<string>(_lines); } }
+
+    /// <summary>Closes standard input and waits for the exit code.</summary>
+    public int Finish(int timeoutMs = 20000)
+    {
+        _process.StandardInput.Close();
+        if (!_process.WaitForExit(timeoutMs)) throw new TimeoutException("the game did not stop; stderr: " + Errors);
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public int WaitForExit(int timeoutMs = 20000)
+    {
+        if (!_process.WaitForExit(timeoutMs)) throw new TimeoutException("the game did not stop; stderr: " + Errors);
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Ends the process the way a power cut would: no chance to clean up.</summary>
+    public void KillHard()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) KillHard();
+        _process.Dispose();
+    }
+}
+
+/// <summary>A folder that removes itself.</summary>
+public sealed class TempDir : IDisposable
+{
+    public TempDir() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "streetwise-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Streetwise.Game;
+
+namespace Streetwise.Tests.UI;
+
+/// <summary>Choosing, remembering and switching the language; the message panel.</summary>
+[Collection("Game")]
+public sealed class LanguageTests
+{
+    private static string Text(JsonElement state, string widget) =>
+        state.GetProperty("widgets").GetProperty(widget).GetProperty("text").GetString()!;
+
+    private static List<string> LogTexts(JsonElement state) =>
+        state.GetProperty("log").EnumerateArray().Select(e => e.GetProperty("text").GetString()!).ToList();
+
+    [Theory]
+    [InlineData("tr", 0)]
+    [InlineData("en", 1)]
+    [InlineData("pl", 2)]
+    [InlineData("de", 3)]
+    [InlineData("pt", 4)]
+    [InlineData("ru", 5)]
+    [InlineData("es", 1)]
+    [InlineData("fr", 1)]
+    public void A_first_run_maps_the_system_language(string system, int expected)
+    {
+        using var g = TestGame.Start(system);
+        Assert.Equal(expected, GameManager.SelectedLanguage);
+        var state = g.State();
+        Assert.Equal(expected, state.GetProperty("settings").GetProperty("SelectedLanguage").GetInt32());
+        Assert.Equal(GameManager.LanguageNames[expected], Text(state, "languageText"));
+        Assert.Equal(g.Gm.allStrings.Select(l => l.Text), LabelColumn(g.Gm, expected));
+    }
+
+    private static string[] LabelColumn(GameManager gm, int k) =>
+        new[] { gm.trData, gm.enData, gm.plData, gm.deData, gm.ptData, gm.ruData }[k];
+
+    [Fact]
+    public void The_stored_language_wins_over_a_changed_system_language()
+    {
+        using var g = TestGame.Start("tr");
+        using var again = g.Relaunch("de");
+        Assert.Equal(0, GameManager.SelectedLanguage);
+        Assert.Equal("Türkçe", Text(again.State(), "languageText"));
+    }
+
+    [Fact]
+    public void Changing_the_language_plays_its_sound_stores_it_relabels_and_logs()
+    {
+        using var g = TestGame.Start("en");
+        g.State();
+        g.Do("call ChangeLanguage 2");
+        var state = g.State();
+        Assert.Equal(new[] { "sndDil" }, state.GetProperty("sounds").EnumerateArray().Select(s => s.GetString()));
+        Assert.Equal(2, state.GetProperty("settings").GetProperty("SelectedLanguage").GetInt32());
+        Assert.Equal(g.Gm.plData, g.Gm.allStrings.Select(l => l.Text));
+        Assert.Equal(new[] { "2 seçildi" }, LogTexts(state));
+        Assert.Equal("English", Text(state, "languageText"));
+        g.Do("frames 1");
+        Assert.Equal("Energia 100/300", Text(g.State(), "enerjiText"));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(6)]
+    public void An_index_outside_the_six_only_plays_the_sound_and_logs(int index)
+    {
+        using var g = TestGame.Start("en");
+        g.State();
+        g.Do($"call ChangeLanguage {index}");
+        var state = g.State();
+        Assert.Equal(new[] { "sndDil" }, state.GetProperty("sounds").EnumerateArray().Select(s => s.GetString()));
+        Assert.Equal(1, state.GetProperty("settings").GetProperty("SelectedLanguage").GetInt32());
+        Assert.Equal(g.Gm.enData, g.Gm.allStrings.Select(l => l.Text));
+        Assert.Equal(new[] { index + " seçildi" }, LogTexts(state));
+    }
+
+    [Fact]
+    public void A_stored_language_of_9_applies_no_labels_and_reopens_the_last_message()
+    {
+        using var g = TestGame.Start("en");
+        g.Do("call Menuler Info");
+        var credits = g.Gm.HataMesajı;
+        g.Do("call Menuler Kapat", "setting SelectedLanguage 9");
+        using var again = g.Relaunch();
+        Assert.Equal(9, GameManager.SelectedLanguage);
+        Assert.Equal(0, again.Gm.dr.Value);
+        Assert.Equal("", again.Gm.languageText.Text);
+        Assert.Equal(again.Gm.allStrings.Select(l => l.Text), again.Gm.enData);
+        again.Gm.HataMesajı = "kept";
+        again.Do("call Menuler Info");
+        Assert.Equal("kept", again.Gm.HataMesajı);
+        Assert.True(again.Gm.messageScreen.ActiveSelf);
+        Assert.NotEqual("", credits);
+    }
+
+    [Fact]
+    public void A_message_keeps_the_language_it_was_shown_in()
+    {
+        using var g = TestGame.Start("tr");
+        g.Do("call Egitimler Motor", "call ChangeLanguage 1", "frames 1");
+        Assert.Equal("Motor ehliyeti almak için en az 1 yıl oynamalısın.", g.Gm.bildirimText.Text);
+    }
+}
