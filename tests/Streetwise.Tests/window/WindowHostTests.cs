@@ -151,6 +151,30 @@ public sealed class WindowHostTests(XvfbDisplay display) : WindowTestBase(displa
     }
 
     [Fact]
+    public void The_hover_ends_when_the_pointer_leaves_the_window()
+    {
+        var window = StartCheck(960, 540,
+            "frames 2", "shot {dir}/idle.png",
+            "wait-for {dir}/hover", "frames 5", "shot {dir}/hover.png",
+            "wait-for {dir}/out", "frames 5", "shot {dir}/out.png", "quit");
+        var ok = CheckScene.OkButton;
+        var sample = Pixel(960, 540, new Vector2(ok.X + 16, ok.Center.Y));
+        var (sx, sy) = ((int)sample.X, (int)sample.Y);
+        window.WaitForShot(PathOf("idle.png"));
+
+        Input.MoveTo(Pixel(960, 540, ok.Center));
+        Go("hover");
+        Assert.True(Near(window.WaitForShot(PathOf("hover.png"))[sx, sy], Button.DefaultStyle.Hover), "the button did not light up");
+
+        // The window is centred on the 1280×720 screen; its top-left corner is well outside it.
+        Input.MoveToScreen(2, 2);
+        Go("out");
+        var left = window.WaitForShot(PathOf("out.png"));
+        Assert.True(Near(left[sx, sy], Button.DefaultStyle.Fill), $"the button still looks hovered: {left[sx, sy]}");
+        Assert.Equal(0, window.WaitForExit());
+    }
+
+    [Fact]
     public void Keys_and_typing_reach_the_widgets_and_Escape_never_closes_the_window()
     {
         var window = StartCheck(1280, 720, "frames 2", "shot {dir}/ready.png", "quit-when {dir}/done");
