@@ -111,6 +111,40 @@ public sealed class WindowHostTests(XvfbDisplay display) : WindowTestBase(displa
         Assert.True(inked > 100, "the money text was not drawn");
     }
 
+    [Fact]
+    public void Every_shape_is_drawn_where_it_belongs_and_clips_nest()
+    {
+        var (shot, _) = FirstFrameOfCheckScene();
+        bool Is(float x, float y, Color c) => Near(shot[(int)x, (int)y], c, 8);
+        Vector2 Middle((Vector2 A, Vector2 B, Vector2 C) t) => (t.A + t.B + t.C) / 3;
+
+        // raylib drops triangles of one winding unless the canvas turns them round.
+        Assert.True(Is(Middle(ShapesNode.Clockwise).X, Middle(ShapesNode.Clockwise).Y, ShapesNode.Red), "clockwise triangle missing");
+        Assert.True(Is(Middle(ShapesNode.CounterClockwise).X, Middle(ShapesNode.CounterClockwise).Y, ShapesNode.Red), "counter-clockwise triangle missing");
+
+        var clip = ShapesNode.Clip;
+        Assert.True(Is(clip.Center.X, clip.Center.Y, ShapesNode.Green), "nothing inside the clip");
+        Assert.False(Is(clip.X - 10, clip.Center.Y, ShapesNode.Green), "drawn left of the clip");
+        Assert.False(Is(clip.Right + 10, clip.Center.Y, ShapesNode.Green), "drawn right of the clip");
+
+        Assert.True(Is(445, 565, ShapesNode.Blue), "nothing where the nested clips overlap");
+        Assert.False(Is(410, 530, ShapesNode.Blue), "drawn in the outer clip only");
+        Assert.False(Is(475, 570, ShapesNode.Blue), "drawn in the inner clip only");
+        Assert.True(Is(ShapesNode.AfterClips.Center.X, ShapesNode.AfterClips.Center.Y, ShapesNode.Blue), "the clip was not lifted by the pops");
+
+        // A border lies inside its rectangle.
+        var b = ShapesNode.Bordered;
+        Assert.True(Is(b.X + 1, b.Center.Y, ShapesNode.Dark) && Is(b.Right - 1, b.Center.Y, ShapesNode.Dark), "no border at the edges");
+        Assert.False(Is(b.X - 1, b.Center.Y, ShapesNode.Dark), "the border spills outside");
+        Assert.False(Is(b.X + ShapesNode.BorderWidth + 2, b.Center.Y, ShapesNode.Dark), "the border is too thick");
+
+        Assert.True(Is(ShapesNode.CircleCenter.X, ShapesNode.CircleCenter.Y, ShapesNode.Purple), "no circle");
+        // 0° to 180° turns clockwise on screen from +x: the lower half.
+        var ring = ShapesNode.RingCenter;
+        Assert.True(Is(ring.X, ring.Y + ShapesNode.RingRadius, ShapesNode.Orange), "no ring below the centre");
+        Assert.False(Is(ring.X, ring.Y - ShapesNode.RingRadius, ShapesNode.Orange), "the ring is drawn above the centre");
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1000, 720)] // bars above and below
