@@ -15,6 +15,9 @@ public sealed class XDoTool(string display)
     public void MoveTo(Vector2 windowPixel) =>
         Run("mousemove", "--window", Window, Coordinate(windowPixel.X), Coordinate(windowPixel.Y));
 
+    public void MoveToScreen(int x, int y) =>
+        Run("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
     public void Down() => Run("mousedown", "1");
     public void Up() => Run("mouseup", "1");
 
