@@ -56,6 +56,9 @@ internal sealed class FontAtlases : IDisposable
 
     public int Count => _bySize.Count;
 
+    /// <summary>Grows each time the atlases are replaced for a new size, so what was drawn with the old ones is drawn again.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Called once a frame with the current scale; drops atlases once a new scale has held.</summary>
     public void Update(float scale, double now)
     {
@@ -73,6 +76,7 @@ internal sealed class FontAtlases : IDisposable
         }
         if (now - _pendingSince < SettleSeconds) return;
         UnloadAll();
+        Generation++;
         _builtForScale = scale;
         _pendingScale = -1;
     }

@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Streetwise.Engine;
 using static Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 
 namespace Streetwise.Platform.Window;
 
@@ -19,7 +18,6 @@ public static class WindowHost
 
     /// <summary>The bars beside or above and below the scene when the window's proportions differ.</summary>
     internal static readonly Engine.Color BarColor = new(24, 26, 31);
-    private static readonly Engine.Color SceneBackdrop = new(244, 245, 247);
 
     /// <summary>Opens the window, runs the game until it quits or the window is closed, and returns the exit code.</summary>
     public static int Run(Func<IAudioBackend, IGameSession> createSession, IReadOnlyList<string>? scriptLines, WindowOptions options)
@@ -47,7 +45,9 @@ public static class WindowHost
         RaylibLog.Attach(log);
         try
         {
-            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            // No multisampling: resolving it costs a whole-window pass every frame in a software
+            // renderer, even when nothing changed; text is smooth from its atlas all the same.
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             InitWindow(options.Width, options.Height, Title);
             if (!IsWindowReady())
             {
@@ -65,7 +65,8 @@ public static class WindowHost
             using var session = createSession(audio);
             // From here on raylib's lines belong in the game's own log (its file, the automation output).
             RaylibLog.Attach(session.Log);
-            return RunFrames(session, audio, new RaylibCanvas(font, atlases), atlases, new ScriptPlayer(scriptLines));
+            using var painter = new ChangedRegionPainter(font, atlases);
+            return RunFrames(session, audio, new RaylibCanvas(font, atlases), painter, atlases, new ScriptPlayer(scriptLines));
         }
         finally
         {
@@ -77,7 +78,7 @@ public static class WindowHost
     /// <summary>The one place the sound device is chosen.</summary>
     private static IAudioBackend CreateAudio(Log log) => new RaylibAudio(log);
 
-    private static int RunFrames(IGameSession session, IAudioBackend audio, RaylibCanvas canvas, FontAtlases atlases, ScriptPlayer script)
+    private static int RunFrames(IGameSession session, IAudioBackend audio, RaylibCanvas canvas, ChangedRegionPainter painter, FontAtlases atlases, ScriptPlayer script)
     {
         var input = new WindowInput();
         var firstFrame = true;
@@ -111,11 +112,7 @@ public static class WindowHost
             audio.Update();
 
             BeginDrawing();
-            ClearBackground(new RlColor(BarColor.R, BarColor.G, BarColor.B, BarColor.A));
-            canvas.Begin(view);
-            canvas.FillRect(new Rect(0, 0, Scene.Width, Scene.Height), SceneBackdrop);
-            SceneRenderer.Draw(session.Runner.Scene, canvas);
-            canvas.End();
+            painter.Paint(session.Runner.Scene, canvas, view);
             if (shot != null) session.ReportShot(shot, Screenshot.Save(shot));
             EndDrawing();
 

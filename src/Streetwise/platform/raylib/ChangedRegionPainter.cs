@@ -1,0 +1,99 @@
+using Streetwise.Engine;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Streetwise.Platform.Window;
+
+/// <summary>
+/// Draws each frame by drawing again only what changed since the frame before. The scene is
+/// first painted onto a recording, which costs little; the recording is compared with the
+/// previous one and only the commands that touch a changed region are drawn, cut to that
+/// region. This relies on the window keeping its picture from one frame to the next, which is
+/// checked while the first frames are shown: where the window does not keep it, every frame is
+/// drawn whole, as before. A new window size or new font atlases also draw a frame whole.
+/// </summary>
+internal sealed class ChangedRegionPainter : IDisposable
+{
+    private static readonly Engine.Color SceneBackdrop = new(244, 245, 247);
+
+    private FrameRecording _previous;
+    private FrameRecording _current;
+    private readonly List<Rect> _regions = new();
+    private readonly FontAtlases _atlases;
+    private Letterbox? _drawnView;
+    private int _drawnAtlases = -1;
+    private long _frame;
+    private Raylib_cs.Image? _beforeSwap;
+    private bool _keepsPicture;
+
+    public ChangedRegionPainter(IFontMetrics metrics, FontAtlases atlases)
+    {
+        _atlases = atlases;
+        _previous = new FrameRecording(metrics);
+        _current = new FrameRecording(metrics);
+    }
+
+    /// <summary>Draws the scene between BeginDrawing and EndDrawing.</summary>
+    public void Paint(Scene scene, RaylibCanvas canvas, Letterbox view)
+    {
+        _frame++;
+        if (_frame == 3) CheckPictureKept();
+
+        _current.Clear();
+        _current.FillRect(new Rect(0, 0, Scene.Width, Scene.Height), SceneBackdrop);
+        SceneRenderer.Draw(scene, _current);
+
+        if (!_keepsPicture || _drawnView != view || _drawnAtlases != _atlases.Generation)
+        {
+            ClearBackground(new RlColor(WindowHost.BarColor.R, WindowHost.BarColor.G, WindowHost.BarColor.B, WindowHost.BarColor.A));
+            canvas.Begin(view);
+            _current.Replay(canvas, null);
+            canvas.End();
+            _drawnView = view;
+            _drawnAtlases = _atlases.Generation;
+        }
+        else
+        {
+            FrameDiff.Dirty(_previous, _current, _regions);
+            foreach (var region in _regions)
+            {
+                canvas.Begin(view);
+                canvas.PushClip(region);
+                _current.Replay(canvas, region);
+                canvas.End();
+            }
+        }
+        (_previous, _current) = (_current, _previous);
+
+        // The picture of frame 2 is read just before it is shown, and compared at the start of
+        // frame 3 with what the window then holds to draw on.
+        if (_frame == 2) _beforeSwap = ReadPicture();
+    }
+
+    private void CheckPictureKept()
+    {
+        if (_beforeSwap is not { } before) return;
+        var after = ReadPicture();
+        unsafe
+        {
+            var bytes = before.Width * before.Height * 4;
+            _keepsPicture = after.Width == before.Width && after.Height == before.Height &&
+                new ReadOnlySpan<byte>(before.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(after.Data, bytes));
+        }
+        UnloadImage(after);
+        UnloadImage(before);
+        _beforeSwap = null;
+    }
+
+    private static Raylib_cs.Image ReadPicture()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        return LoadImageFromScreen();
+    }
+
+    public void Dispose()
+    {
+        if (_beforeSwap is { } image) UnloadImage(image);
+        _beforeSwap = null;
+    }
+}
