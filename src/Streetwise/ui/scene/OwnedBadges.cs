@@ -18,10 +18,6 @@ public sealed class OwnedBadges(IEnumerable<(Button Button, string Flag, Localiz
     public override void OnGUI()
     {
         foreach (var (button, flag, mark) in _buttons)
-        {
-            // Outside the six languages a mark keeps the text it had, and a new one is in English.
-            if (!ProfileFlags.Get(flag)) button.Badge = "";
-            else button.Badge = mark.For(GameManager.SelectedLanguage) ?? (button.Badge.Length > 0 ? button.Badge : mark.En);
-        }
+            button.Badge = ProfileFlags.Get(flag) ? mark.For(ShownLanguage.Current)! : "";
     }
 }

@@ -165,7 +165,7 @@ public static class PanelTexts
                 p.MaxHunger != 0 ? Signed(MaxWord[k] + HungerWord[k], p.MaxHunger) : null,
             }.Where(s => s != null)))), onClick);
 
-    public static string Money(int k, int amount) => amount.ToString(CultureInfo.InvariantCulture) + Currency[k];
+    public static string Money(int k, long amount) => amount.ToString(CultureInfo.InvariantCulture) + Currency[k];
 
     // The price taken, and the sum that must be in hand when that is more.
     private static string Price(int k, int price, int required) =>
