@@ -27,26 +27,8 @@ public sealed class MusicScript : Behaviour
     {
         musicState = Settings.ReadInt("musicState", 1);
         soundState = Settings.ReadInt("soundState", 1);
-        if (musicState == 0)
-        {
-            music.Volume = 0;
-            musicControlButton.Sprite = musicOff;
-        }
-        if (musicState == 1)
-        {
-            music.Volume = MusicOnVolume;
-            musicControlButton.Sprite = musicOn;
-        }
-        if (soundState == 0)
-        {
-            sound.Volume = 0;
-            soundControlButton.Sprite = soundOff;
-        }
-        if (soundState == 1)
-        {
-            sound.Volume = SoundOnVolume;
-            soundControlButton.Sprite = soundOn;
-        }
+        Apply(musicState, music, MusicOnVolume, musicControlButton, musicOn, musicOff);
+        Apply(soundState, sound, SoundOnVolume, soundControlButton, soundOn, soundOff);
         // The loop starts only once its volume is settled, so a muted game never blips.
         music.Play();
     }
@@ -55,20 +37,24 @@ public sealed class MusicScript : Behaviour
 
     public void SoundSwitch() => Toggle(sound, SoundOnVolume, soundControlButton, soundOn, soundOff, "soundState");
 
+    // A stored value other than 0 and 1 leaves the scene's volume and picture as they are.
+    private static void Apply(int state, AudioSource source, float onVolume, ImageElement picture, Sprite on, Sprite off)
+    {
+        if (state == 0) Show(source, 0, picture, off);
+        if (state == 1) Show(source, onVolume, picture, on);
+    }
+
     // The source's volume decides, not the stored state: the scene may have set any volume.
     private static void Toggle(AudioSource source, float onVolume, ImageElement picture, Sprite on, Sprite off, string key)
     {
-        if (source.Volume == 0)
-        {
-            source.Volume = onVolume;
-            picture.Sprite = on;
-            Settings.WriteInt(key, 1);
-        }
-        else
-        {
-            source.Volume = 0;
-            picture.Sprite = off;
-            Settings.WriteInt(key, 0);
-        }
+        var turnOn = source.Volume == 0;
+        Show(source, turnOn ? onVolume : 0, picture, turnOn ? on : off);
+        Settings.WriteInt(key, turnOn ? 1 : 0);
+    }
+
+    private static void Show(AudioSource source, float volume, ImageElement picture, Sprite sprite)
+    {
+        source.Volume = volume;
+        picture.Sprite = sprite;
     }
 }

@@ -22,13 +22,16 @@ public sealed class RotateFlareHolder : Behaviour
 
     private const float Radians = MathF.PI / 180;
 
+    /// <summary>A turn by the given degrees about a unit axis, clockwise as seen from the axis's tip.</summary>
+    public static Quaternion Turn(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * Radians);
+
     public override void Update(float dt)
     {
         var q = Node.Rotation;
         // About the node's own axes: each turn multiplies on the right of the orientation.
-        q *= Quaternion.CreateFromAxisAngle(Down, DownDegreesPerSecond * dt * Radians);
-        q *= Quaternion.CreateFromAxisAngle(Left, LeftDegreesPerSecond * dt * Radians);
-        q *= Quaternion.CreateFromAxisAngle(Back, BackDegreesPerSecond * dt * Radians);
+        q *= Turn(Down, DownDegreesPerSecond * dt);
+        q *= Turn(Left, LeftDegreesPerSecond * dt);
+        q *= Turn(Back, BackDegreesPerSecond * dt);
         // Rounding would otherwise creep into the length over hours of play.
         Node.Rotation = Quaternion.Normalize(q);
     }
