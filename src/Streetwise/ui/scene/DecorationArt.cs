@@ -42,8 +42,9 @@ public static class DecorationArt
         c.PushClip(r);
         c.FillRect(r, Night);
         // The sky lightens towards the horizon, band by band.
-        for (var band = 1; band <= 6; band++)
-            c.FillRect(new Rect(r.X, r.Y + r.H * (0.3f + band * 0.08f), r.W, r.H), Night.Mix(Dusk, band / 6f));
+        const int bands = 24;
+        for (var band = 1; band <= bands; band++)
+            c.FillRect(new Rect(r.X, r.Y + r.H * (0.25f + band * 0.025f), r.W, r.H), Night.Mix(Dusk, band / (float)bands));
         foreach (var star in Stars) c.FillCircle(P(r, star.X, star.Y), s * 0.008f, new Color(255, 255, 255, 200));
         c.FillCircle(P(r, 0.8f, 0.2f), s * 0.09f, Color.Hex(0xFFE6A8));
         c.FillCircle(P(r, 0.83f, 0.18f), s * 0.08f, Night);

@@ -19,7 +19,7 @@ public static partial class GameScene
         });
         cx.Label(screen, "sponsorTag", new Rect(40, 28, 400, 30),
             new("Reklam", "Advert", "Reklama", "Werbung", "Anúncio", "Реклама"), 18, SponsorInk.WithAlpha(160));
-        screen.Add(new ImageElement("sponsorArt", new Rect(240, 80, 800, 380), DecorationArt.Skyline));
+        screen.Add(new ImageElement("sponsorArt", new Rect(240, 130, 800, 330), DecorationArt.Skyline));
         cx.Label(screen, "sponsorTitle", new Rect(240, 478, 800, 64), LocalizedText.Same("Streetwise 2"), 48, SponsorInk, HAlign.Center);
         var tagline = cx.Label(screen, "sponsorTagline", new Rect(240, 540, 800, 40), new(
             "Yeni bir şehir, yeni bir hayat. Şimdi oyna!",
@@ -31,7 +31,7 @@ public static partial class GameScene
         tagline.MinSize = 14;
 
         var ring = screen.Add(new CountdownRing("sponsorCountdown", new Rect(1150, 24, 90, 90)) { Color = SponsorInk });
-        var note = cx.Label(screen, "sponsorNote", new Rect(790, 120, 450, 28), new(
+        var note = cx.Label(screen, "sponsorNote", new Rect(600, 44, 530, 50), new(
             "Sonuna kadar izle, 1 can kazan",
             "Watch to the end to earn a life",
             "Obejrzyj do końca, aby zdobyć życie",
