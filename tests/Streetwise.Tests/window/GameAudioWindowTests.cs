@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Streetwise.Tests.Platform;
 
@@ -10,16 +9,15 @@ namespace Streetwise.Tests.Window;
 /// </summary>
 public sealed class GameAudioWindowTests : IDisposable
 {
-    private readonly DirectoryInfo _home = Directory.CreateTempSubdirectory("streetwise-window-audio-");
+    private readonly SoundSandbox _sound = new();
 
-    public void Dispose() => _home.Delete(recursive: true);
+    public void Dispose() => _sound.Dispose();
 
     [SkippableFact]
     public void The_window_opens_the_sound_device_and_loads_the_music_and_every_clip()
     {
         Skip.IfNot(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed");
-        File.WriteAllText(Path.Combine(_home.FullName, ".asoundrc"), "pcm.!default { type null }\n");
-        var script = Path.Combine(_home.FullName, "script.txt");
+        var script = Path.Combine(_sound.Home, "script.txt");
         File.WriteAllLines(script, ["frames 2", "call Menuler Info", "call Menuler Kapat", "call SoundSwitch", "call SoundSwitch", "state", "quit"]);
 
         var (code, output, log) = RunWindow(script);
@@ -37,27 +35,8 @@ public sealed class GameAudioWindowTests : IDisposable
         Assert.Equal(1f, state.Volume("sound"));
     }
 
-    private (int Code, string Output, string Log) RunWindow(string script)
-    {
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
-                     GameProcess.GameDll, "--script", script, "--data-dir", Path.Combine(_home.FullName, "data") })
-            start.ArgumentList.Add(a);
-        // Only the configuration written above decides which sound device there is.
-        start.Environment["HOME"] = _home.FullName;
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home.FullName, ".config");
-        start.Environment["XDG_RUNTIME_DIR"] = _home.FullName;
-        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_home.FullName, "no-sound-server");
-        start.Environment.Remove("ALSA_CONFIG_PATH");
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not finish its script");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
+    private (int Code, string Output, string Log) RunWindow(string script) =>
+        _sound.Run("pcm.!default { type null }", "xvfb-run",
+            ["-a", "-s", "-screen 0 1280x720x24", SoundSandbox.Dotnet, GameProcess.GameDll, "--script", script,
+             "--data-dir", Path.Combine(_sound.Home, "data")], "the game");
 }
