@@ -1,3 +1,4 @@
+using Streetwise.Engine;
 using Streetwise.Game;
 using Streetwise.Platform;
 
@@ -111,6 +112,26 @@ public sealed class DiceTests
         Assert.Equal("Congratulations! You earned " + payout + " $", g.Gm.HataMesajı);
         using var again = g.Relaunch();
         Assert.Equal(int.MaxValue, CloudVariables.Money);
+    }
+
+    [Theory]
+    [InlineData("25", "25")]
+    [InlineData("-5", "-5")]
+    [InlineData("--5", "-5")]
+    [InlineData("5-", "5")]
+    [InlineData("2a5", "25")]
+    [InlineData("1.5", "15")]
+    [InlineData(" 25 ", "25")]
+    [InlineData("123456789012", "12345678901")]
+    public void The_stake_field_takes_digits_and_one_leading_minus_up_to_eleven_characters(string typed, string kept)
+    {
+        using var g = TestGame.Start();
+        var field = g.Gm.bahisMiktarı;
+        UiInput.PointerDown(g.Scene, field.WorldBounds.Center);
+
+        UiInput.Text(g.Scene, typed);
+
+        Assert.Equal(kept, field.Text);
     }
 
     [Fact]
