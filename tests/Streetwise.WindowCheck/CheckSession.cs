@@ -13,6 +13,7 @@ namespace Streetwise.WindowCheck;
 public sealed class CheckSession : IGameSession
 {
     private readonly TextWriter _out;
+    private string? _quitWhen;
 
     public CheckSession(Log log, TextWriter output)
     {
@@ -37,12 +38,20 @@ public sealed class CheckSession : IGameSession
                 return new HostRequest.RunFrames(n);
             case "shot" when argument.Length > 0:
                 return new HostRequest.Shot(argument);
+            case "alloc":
+                // Bytes this thread has allocated so far: two of these some frames apart show what a frame costs.
+                Report($"{{\"alloc\":{GC.GetAllocatedBytesForCurrentThread().ToString(CultureInfo.InvariantCulture)}}}");
+                return HostRequest.None;
             case "quit":
                 return new HostRequest.Quit(0);
             case "exit" when int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out var code):
                 // The game quitting by itself, as the menu's quit key does.
                 QuitRequested = true;
                 ExitCode = code;
+                return HostRequest.None;
+            case "quit-when" when argument.Length > 0:
+                // Frames go on (the test clicks and types meanwhile) until the file appears.
+                _quitWhen = argument;
                 return HostRequest.None;
             case "wait-for" when argument.Length > 0:
                 // Holds the frame until the test has done its part (moved the mouse, pressed a key).
@@ -59,7 +68,11 @@ public sealed class CheckSession : IGameSession
     public void ReportShot(string path, string? error) =>
         Report($"{{\"shot\":{JsonSerializer.Serialize(path)},\"error\":{(error == null ? "null" : JsonSerializer.Serialize(error))}}}");
 
-    public void BeginFrame(float dt) => Runner.BeginFrame(dt);
+    public void BeginFrame(float dt)
+    {
+        if (_quitWhen != null && File.Exists(_quitWhen)) QuitRequested = true;
+        Runner.BeginFrame(dt);
+    }
     public void EndFrame() => Runner.EndFrame();
 
     public void Dispose() => Runner.Scene.Unload();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 
 namespace Streetwise.Platform;
@@ -9,16 +8,21 @@ namespace Streetwise.Platform;
 /// </summary>
 public sealed class DesktopApplication : IApplication
 {
-    private readonly Log _log;
-    private readonly bool _launchExternal;
+    private readonly AddressOpener? _opener;
     private readonly Action<int> _loadScene;
     private readonly Action _quit;
     private readonly List<string> _opened = new();
 
+    /// <param name="launchExternal">Whether addresses really go to the desktop; the headless host only records them.</param>
     public DesktopApplication(Log log, bool launchExternal, Action<int> loadScene, Action quit, string? systemLanguage = null)
+        : this(launchExternal ? new AddressOpener(log) : null, loadScene, quit, systemLanguage)
     {
-        _log = log;
-        _launchExternal = launchExternal;
+    }
+
+    /// <param name="opener">Where addresses go; null records them only.</param>
+    public DesktopApplication(AddressOpener? opener, Action<int> loadScene, Action quit, string? systemLanguage = null)
+    {
+        _opener = opener;
         _loadScene = loadScene;
         _quit = quit;
         SystemLanguage = systemLanguage ?? Platform.SystemLanguage.Detect();
@@ -34,30 +38,7 @@ public sealed class DesktopApplication : IApplication
     public void OpenURL(string address)
     {
         _opened.Add(address);
-        if (!_launchExternal) return;
-        try
-        {
-            // The address is one argument of the handler, never text for a shell.
-            var start = new ProcessStartInfo { UseShellExecute = false };
-            if (OperatingSystem.IsWindows())
-            {
-                start.FileName = "explorer.exe";
-            }
-            else if (OperatingSystem.IsMacOS())
-            {
-                start.FileName = "open";
-            }
-            else
-            {
-                start.FileName = "xdg-open";
-            }
-            start.ArgumentList.Add(address);
-            using var process = Process.Start(start);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            _log.Warning("could not open " + address + ": " + e.Message);
-        }
+        _opener?.Open(address);
     }
 
     public void Quit() => _quit();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using static System.FormattableString;
 using Streetwise.Game;
 
 namespace Streetwise.Tests.Game;
@@ -35,7 +36,7 @@ public sealed class StatusCheckTests
     public void Face_warnings_and_game_over_follow_the_stats(float health, float hunger, float energy, string face, bool healthWarning, bool over)
     {
         using var g = TestGame.Start();
-        g.Do($"set health {health}", $"set hunger {hunger}", $"set energy {energy}", RunCheck);
+        g.Do(Invariant($"set health {health}"), Invariant($"set hunger {hunger}"), Invariant($"set energy {energy}"), RunCheck);
         var state = g.State();
         Assert.Equal(face, Widget(state, "rend").GetProperty("sprite").GetString());
         Assert.Equal(healthWarning, Widget(state, "saglikUyari").GetProperty("active").GetBoolean());

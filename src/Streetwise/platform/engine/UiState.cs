@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Streetwise.Engine;
 
 /// <summary>Which widget the pointer is over or holding, which field has the keyboard, which list is open.</summary>
@@ -9,11 +11,21 @@ public sealed class UiState
     public Dropdown? OpenDropdown { get; private set; }
     public int ListScroll { get; internal set; }
     public int ListHighlight { get; internal set; }
+    private float _wheelRows;
+    private Vector2? _pointer;
 
     /// <summary>Seconds since the scene started, for the caret's blink.</summary>
     public double Time { get; set; }
 
     public void Focus(InputField? field) => Focused = field;
+
+    /// <summary>Records where the pointer is; true when that is somewhere new.</summary>
+    internal bool MovePointer(Vector2 p)
+    {
+        var moved = _pointer != p;
+        _pointer = p;
+        return moved;
+    }
 
     public void OpenList(Dropdown dropdown)
     {
@@ -23,6 +35,7 @@ public sealed class UiState
         var rows = Math.Min(dropdown.VisibleRows, dropdown.Options.Count);
         // The chosen entry sits in the middle of the list when it opens.
         ListScroll = Math.Clamp(dropdown.Value - rows / 2, 0, Math.Max(0, dropdown.Options.Count - rows));
+        _wheelRows = 0;
     }
 
     public void CloseDropdown() => OpenDropdown = null;
@@ -32,6 +45,33 @@ public sealed class UiState
         if (OpenDropdown is not { } d) return;
         var visible = Math.Min(d.VisibleRows, d.Options.Count);
         ListScroll = Math.Clamp(ListScroll + rows, 0, Math.Max(0, d.Options.Count - visible));
+    }
+
+    /// <summary>Scrolls by a wheel movement; fractions (from touchpads) add up until they make a whole row.</summary>
+    public void WheelList(float rows)
+    {
+        if (OpenDropdown == null || !float.IsFinite(rows)) return;
+        _wheelRows += rows;
+        var whole = (int)MathF.Truncate(_wheelRows);
+        _wheelRows -= whole;
+        if (whole != 0) ScrollList(whole);
+    }
+
+    /// <summary>Lights the next entry after the lit one that begins with the typed letter, going round at the end.</summary>
+    public void JumpToInitial(string typed)
+    {
+        if (OpenDropdown is not { } d || d.Options.Count == 0) return;
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(typed);
+        string? initial = null;
+        while (e.MoveNext()) initial = (string)e.Current;
+        if (string.IsNullOrWhiteSpace(initial)) return;
+        for (var step = 1; step <= d.Options.Count; step++)
+        {
+            var i = (ListHighlight + step) % d.Options.Count;
+            if (!d.Options[i].StartsWith(initial, StringComparison.OrdinalIgnoreCase)) continue;
+            MoveHighlight(i - ListHighlight);
+            return;
+        }
     }
 
     public void MoveHighlight(int rows)

@@ -7,7 +7,7 @@ namespace Streetwise.Platform.Window;
 
 /// <summary>
 /// Runs a game session in a resizable native window: the scene scaled into the window with
-/// its aspect kept, mouse and keyboard routed to the widgets, an automation script played one
+/// its proportions kept, mouse and keyboard routed to the widgets, an automation script played one
 /// command per frame, and screenshots on request.
 /// </summary>
 public static class WindowHost
@@ -17,7 +17,8 @@ public static class WindowHost
     /// <summary>A stall (a dragged window, a slow disk) never turns into one giant step.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    private static readonly RlColor BarColor = new(24, 26, 31, 255);
+    /// <summary>The bars beside or above and below the scene when the window's proportions differ.</summary>
+    internal static readonly Engine.Color BarColor = new(24, 26, 31);
     private static readonly Engine.Color SceneBackdrop = new(244, 245, 247);
 
     /// <summary>Opens the window, runs the game until it quits or the window is closed, and returns the exit code.</summary>
@@ -110,7 +111,7 @@ public static class WindowHost
             audio.Update();
 
             BeginDrawing();
-            ClearBackground(BarColor);
+            ClearBackground(new RlColor(BarColor.R, BarColor.G, BarColor.B, BarColor.A));
             canvas.Begin(view);
             canvas.FillRect(new Rect(0, 0, Scene.Width, Scene.Height), SceneBackdrop);
             SceneRenderer.Draw(session.Runner.Scene, canvas);

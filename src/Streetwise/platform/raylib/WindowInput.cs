@@ -29,13 +29,8 @@ internal sealed class WindowInput
     /// <summary>Routes this frame's input to the scene; view maps window pixels to scene units.</summary>
     public void Feed(Scene scene, Letterbox view)
     {
-        if (ToggleFullscreenPressed())
-        {
-            ToggleBorderlessWindowed();
-            return;
-        }
-
-        var p = view.ToScene(MouseInRenderPixels());
+        // A pointer that has left the window hovers nothing, and a release out there clicks nothing.
+        var p = IsCursorOnScreen() ? view.ToScene(MouseInRenderPixels()) : new Vector2(-1, -1);
         // Every frame, not only on motion: the widget under a still pointer can change.
         UiInput.PointerMove(scene, p);
         if (IsMouseButtonPressed(MouseButton.Left)) UiInput.PointerDown(scene, p);
@@ -44,17 +39,43 @@ internal sealed class WindowInput
         if (wheel != 0) UiInput.Wheel(scene, p, wheel);
 
         FeedText(scene);
-        foreach (var (key, ui) in Keys)
-            if (IsKeyPressed(key) || IsKeyPressedRepeat(key)) UiInput.Key(scene, ui);
+        FeedKeys(scene);
 
         UpdateCursor(scene.Ui);
     }
 
-    private static bool ToggleFullscreenPressed()
+    /// <summary>
+    /// Presses come from raylib's queue, which keeps a tap that went down and up within one
+    /// frame (the key's state alone would miss it); a held key repeats through its repeat flag.
+    /// </summary>
+    private static void FeedKeys(Scene scene)
     {
-        if (IsKeyPressed(KeyboardKey.F11)) return true;
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        return alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter));
+        var ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
+        for (var pressed = (KeyboardKey)GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)GetKeyPressed())
+        {
+            if (pressed == KeyboardKey.F11 || (alt && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                ToggleBorderlessWindowed();
+                continue;
+            }
+            if (ctrl && pressed == KeyboardKey.V)
+            {
+                var pasted = GetClipboardText_();
+                if (!string.IsNullOrEmpty(pasted)) UiInput.Text(scene, pasted);
+                continue;
+            }
+            if (UiKeyOf(pressed) is { } ui) UiInput.Key(scene, ui);
+        }
+        foreach (var (key, ui) in Keys)
+            if (IsKeyPressedRepeat(key)) UiInput.Key(scene, ui);
+    }
+
+    private static UiKey? UiKeyOf(KeyboardKey key)
+    {
+        foreach (var (k, ui) in Keys)
+            if (k == key) return ui;
+        return null;
     }
 
     private static Vector2 MouseInRenderPixels()
@@ -70,12 +91,6 @@ internal sealed class WindowInput
         _typed.Clear();
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c >= 0x20 && Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
-        var ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && IsKeyPressed(KeyboardKey.V))
-        {
-            var pasted = GetClipboardText_();
-            if (!string.IsNullOrEmpty(pasted)) _typed.Append(pasted);
-        }
         if (_typed.Length > 0) UiInput.Text(scene, _typed.ToString());
     }
 

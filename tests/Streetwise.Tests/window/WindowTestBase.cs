@@ -1,0 +1,74 @@
+using System.Numerics;
+using Streetwise.Engine;
+using Streetwise.Platform.Window;
+using Streetwise.WindowCheck;
+
+namespace Streetwise.Tests.Window;
+
+/// <summary>What the window tests share: a folder for scripts and screenshots, and the programs they run.</summary>
+public abstract class WindowTestBase : IDisposable
+{
+    protected static readonly string GameProgram = typeof(Streetwise.Program).Assembly.Location;
+    protected static readonly string CheckProgram = typeof(CheckScene).Assembly.Location;
+
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("streetwise-window-");
+    private readonly List<WindowProcess> _started = new();
+
+    protected WindowTestBase(XvfbDisplay display)
+    {
+        Display = display;
+        Input = new XDoTool(display.Name);
+    }
+
+    protected XvfbDisplay Display { get; }
+    protected XDoTool Input { get; }
+
+    protected string PathOf(string name) => Path.Combine(_dir.FullName, name);
+
+    /// <summary>Lets a script's "wait-for NAME" go on.</summary>
+    protected void Go(string name) => File.WriteAllText(PathOf(name), "");
+
+    /// <summary>Runs the check program's window with a script; NAME in a line stands for a file in the test's folder.</summary>
+    protected WindowProcess StartCheck(int width, int height, params string[] script) =>
+        Track(WindowProcess.Start(CheckProgram, Display.Name, "--script", WriteScript(script), "--size", $"{width}x{height}"));
+
+    protected WindowProcess StartGame(string? display, params string[] script) =>
+        Track(WindowProcess.Start(GameProgram, display, "--script", WriteScript(script), "--data-dir", PathOf("data")));
+
+    private WindowProcess Track(WindowProcess p)
+    {
+        _started.Add(p);
+        return p;
+    }
+
+    private string WriteScript(string[] lines)
+    {
+        var path = PathOf("script.txt");
+        File.WriteAllLines(path, lines.Select(l => l.Replace("{dir}", _dir.FullName, StringComparison.Ordinal)));
+        return path;
+    }
+
+    /// <summary>A point of the scene in window pixels, for a window of the given size.</summary>
+    protected static Vector2 Pixel(int width, int height, Vector2 scenePoint) => Letterbox.Fit(width, height).ToPixels(scenePoint);
+
+    protected static bool Near((byte R, byte G, byte B) pixel, Color expected, int tolerance = 6) =>
+        Math.Abs(pixel.R - expected.R) <= tolerance && Math.Abs(pixel.G - expected.G) <= tolerance && Math.Abs(pixel.B - expected.B) <= tolerance;
+
+    /// <summary>Pixels of the image in a scene rectangle (drawn at the given letterbox) that are close to a colour.</summary>
+    protected static List<(int X, int Y)> PixelsNear(PngImage image, Letterbox view, Rect sceneRect, Color color, int tolerance)
+    {
+        var r = view.ToPixels(sceneRect);
+        var found = new List<(int, int)>();
+        for (var y = Math.Max(0, r.Y); y < Math.Min(image.Height, r.Bottom); y++)
+            for (var x = Math.Max(0, r.X); x < Math.Min(image.Width, r.Right); x++)
+                if (Near(image[x, y], color, tolerance)) found.Add((x, y));
+        return found;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _started) p.Dispose();
+        _dir.Delete(recursive: true);
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace Streetwise.Tests.Window;
+
+/// <summary>The real X input path: pointer and keys sent to the display the way a player's would be.</summary>
+public sealed class XDoTool(string display)
+{
+    private string? _window;
+
+    /// <summary>The game's window, found by its title once it is mapped.</summary>
+    public string Window => _window ??= Run("search", "--sync", "--onlyvisible", "--name", "^Streetwise$").Split('\n')[0].Trim();
+
+    public void MoveTo(Vector2 windowPixel) =>
+        Run("mousemove", "--window", Window, Coordinate(windowPixel.X), Coordinate(windowPixel.Y));
+
+    public void MoveToScreen(int x, int y) =>
+        Run("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    public void Down() => Run("mousedown", "1");
+    public void Up() => Run("mouseup", "1");
+
+    /// <summary>
+    /// A press and a release a few frames apart, and a pause after: the window samples the
+    /// buttons once a frame, so a release and the next press within one frame would be lost.
+    /// </summary>
+    public void Click(Vector2 windowPixel)
+    {
+        MoveTo(windowPixel);
+        Down();
+        Thread.Sleep(120);
+        Up();
+        Thread.Sleep(120);
+    }
+
+    public void Key(string keys) => Run("key", "--delay", "80", keys);
+    public void KeyDown(string key) => Run("keydown", key);
+    public void KeyUp(string key) => Run("keyup", key);
+
+    public void Type(string text) => Run("type", "--delay", "150", text);
+
+    private static string Coordinate(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private string Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        // xdotool reads what it types in the locale; the tests may run under any LANG.
+        start.Environment["LC_ALL"] = "C.UTF-8";
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(15)))
+        {
+            p.Kill();
+            Assert.Fail("xdotool " + string.Join(' ', args) + " hung");
+        }
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
+        return output.Result;
+    }
+}

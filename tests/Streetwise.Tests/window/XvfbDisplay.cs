@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace Streetwise.Tests.Window;
+
+/// <summary>Window tests share one virtual display and run one at a time: they move the one pointer.</summary>
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection : ICollectionFixture<XvfbDisplay> { }
+
+/// <summary>
+/// A virtual X display of 1280×720 for the window tests, started on a free display number and
+/// stopped when the tests are done.
+/// </summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    private readonly Process _server;
+
+    public XvfbDisplay()
+    {
+        for (var number = 70 + Environment.ProcessId % 50; ; number++)
+        {
+            if (number > 400) throw new InvalidOperationException("no free X display number");
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            var server = Start(number);
+            if (server == null) continue;
+            _server = server;
+            Name = ":" + number;
+            return;
+        }
+    }
+
+    /// <summary>The DISPLAY value of the virtual display.</summary>
+    public string Name { get; }
+
+    private static Process? Start(int number)
+    {
+        var start = new ProcessStartInfo("Xvfb")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var a in new[] { ":" + number, "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" })
+            start.ArgumentList.Add(a);
+        Process server;
+        try
+        {
+            server = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("Xvfb is not installed (Debian package xvfb); the window tests need it", e);
+        }
+        server.BeginErrorReadLine();
+        server.BeginOutputReadLine();
+        var socket = $"/tmp/.X11-unix/X{number}";
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < until)
+        {
+            // Another server took the number first: try the next one.
+            if (server.HasExited) return null;
+            if (File.Exists(socket)) return server;
+            Thread.Sleep(20);
+        }
+        server.Kill();
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit(5000);
+        }
+        _server.Dispose();
+    }
+}
