@@ -51,6 +51,8 @@ public static class CheckScene
         countries.AddOptions(CountryNames);
         countries.ValueChanged += value => report($"{{\"event\":\"pick\",\"node\":\"countries\",\"value\":{value}}}");
 
+        root.Add(new ShapesNode());
+
         var overlay = root.Add(new Panel("overlay", Overlay) { Fill = new Color(230, 236, 246), CornerRadius = 14, BlocksPointer = true });
         overlay.Add(Text("overlayTitle", new Rect(20, 16, 280, 40), "Overlay", 24));
         var close = overlay.Add(new Button("closeOverlay", OverlayClose, "Close"));

@@ -38,6 +38,10 @@ public sealed class CheckSession : IGameSession
                 return new HostRequest.RunFrames(n);
             case "shot" when argument.Length > 0:
                 return new HostRequest.Shot(argument);
+            case "alloc":
+                // Bytes this thread has allocated so far: two of these some frames apart show what a frame costs.
+                Report($"{{\"alloc\":{GC.GetAllocatedBytesForCurrentThread().ToString(CultureInfo.InvariantCulture)}}}");
+                return HostRequest.None;
             case "quit":
                 return new HostRequest.Quit(0);
             case "exit" when int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out var code):

@@ -31,7 +31,15 @@ public sealed class AddressOpener
     public ProcessStartInfo StartInfo(string address)
     {
         if (Handler == null) return new ProcessStartInfo(address) { UseShellExecute = true };
-        var start = new ProcessStartInfo(Handler) { UseShellExecute = false };
+        // The handler and the browser it starts get pipes of their own: what they print must not
+        // land in the game's output, which may be the automation protocol.
+        var start = new ProcessStartInfo(Handler)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         start.ArgumentList.Add(address);
         return start;
     }
@@ -39,10 +47,11 @@ public sealed class AddressOpener
     /// <summary>Starts the handler and returns at once; its exit is watched in the background.</summary>
     public void Open(string address)
     {
+        var start = StartInfo(address);
         Process? process;
         try
         {
-            process = Process.Start(StartInfo(address));
+            process = Process.Start(start);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
@@ -50,15 +59,22 @@ public sealed class AddressOpener
             return;
         }
         if (process == null) return;
+        if (start.RedirectStandardOutput)
+        {
+            process.StandardInput.Close();
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
         // The handler may wait for the browser; the game does not.
+        // The process object is not disposed here: a browser the handler started may still hold
+        // the pipes, and they are read to their end so that it never blocks on a full one.
         process.Exited += (_, _) =>
         {
-            using (process)
-            {
-                if (process.ExitCode != 0)
-                    _log.Warning("could not open " + address + ": " + Handler + " ended with code "
-                        + process.ExitCode.ToString(CultureInfo.InvariantCulture));
-            }
+            if (process.ExitCode != 0)
+                _log.Warning("could not open " + address + ": " + Handler + " ended with code "
+                    + process.ExitCode.ToString(CultureInfo.InvariantCulture));
         };
         process.EnableRaisingEvents = true;
     }

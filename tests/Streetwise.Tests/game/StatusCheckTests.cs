@@ -1,4 +1,5 @@
 using System.Text.Json;
+using static System.FormattableString;
 using Streetwise.Game;
 
 namespace Streetwise.Tests.Game;
@@ -35,9 +36,7 @@ public sealed class StatusCheckTests
     public void Face_warnings_and_game_over_follow_the_stats(float health, float hunger, float energy, string face, bool healthWarning, bool over)
     {
         using var g = TestGame.Start();
-        // The protocol reads invariant numbers, whatever the culture of the test run.
-        g.Do(FormattableString.Invariant($"set health {health}"), FormattableString.Invariant($"set hunger {hunger}"),
-            FormattableString.Invariant($"set energy {energy}"), RunCheck);
+        g.Do(Invariant($"set health {health}"), Invariant($"set hunger {hunger}"), Invariant($"set energy {energy}"), RunCheck);
         var state = g.State();
         Assert.Equal(face, Widget(state, "rend").GetProperty("sprite").GetString());
         Assert.Equal(healthWarning, Widget(state, "saglikUyari").GetProperty("active").GetBoolean());

@@ -25,6 +25,13 @@ public sealed class CountryDropdownTests
         return list;
     }
 
+    /// <summary>The middle of the open list's visible row number row.</summary>
+    private static Vector2 RowOnScreen(Dropdown d, int row)
+    {
+        var list = d.ListRect();
+        return new Vector2(list.Center.X, list.Y + d.RowHeight * (row + 0.5f));
+    }
+
     private static void AssertChosenRowShows(UiState ui, Dropdown d, int index)
     {
         Assert.Equal(index, ui.ListHighlight);
@@ -113,8 +120,7 @@ public sealed class CountryDropdownTests
         using var g = TestGame.Start();
         var d = OpenCountryList(g);
         var ui = g.Scene.Ui;
-        var list = d.ListRect();
-        var thirdRow = new Vector2(list.Center.X, list.Y + d.RowHeight * 2.5f);
+        var thirdRow = RowOnScreen(d, 2);
         UiInput.PointerMove(g.Scene, thirdRow);
         Assert.Equal(0, ui.ListScroll);
 
@@ -137,6 +143,46 @@ public sealed class CountryDropdownTests
         Assert.False(d.IsOpen);
         Assert.Equal(expected, d.Value);
         Assert.Equal(expected, g.State().GetProperty("settings").GetProperty("selectedCountry").GetInt32());
+    }
+
+    [Fact]
+    public void A_pointer_resting_on_the_list_leaves_the_keyboard_row_alone()
+    {
+        using var g = TestGame.Start();
+        var d = OpenCountryList(g);
+        var ui = g.Scene.Ui;
+        var secondRow = RowOnScreen(d, 1);
+        UiInput.PointerMove(g.Scene, secondRow);
+        Assert.Equal(1, ui.ListHighlight);
+
+        UiInput.Key(g.Scene, UiKey.End);
+        // The window reports the pointer every frame, moved or not.
+        UiInput.PointerMove(g.Scene, secondRow);
+        Assert.Equal(240, ui.ListHighlight);
+        UiInput.Key(g.Scene, UiKey.Enter);
+
+        Assert.Equal(240, d.Value);
+    }
+
+    [Fact]
+    public void A_typed_letter_jumps_to_the_next_country_with_that_initial()
+    {
+        using var g = TestGame.Start();
+        var d = OpenCountryList(g);
+        var ui = g.Scene.Ui;
+        var steps = new List<int>();
+        foreach (var letter in new[] { "t", "T", "z", "Ö", "?" })
+        {
+            UiInput.Text(g.Scene, letter);
+            steps.Add(ui.ListHighlight);
+            AssertChosenRowShows(ui, d, ui.ListHighlight);
+        }
+
+        // The Bahamas, Tchad, Zhōngguó, then round to Österreich; no country starts with "?".
+        Assert.Equal(new[] { 15, 40, 42, 12, 12 }, steps);
+        UiInput.Key(g.Scene, UiKey.Enter);
+        Assert.Equal("Österreich", d.Options[d.Value]);
+        Assert.Equal("Homeless", g.Gm.changeName.Text);
     }
 
     [Fact]

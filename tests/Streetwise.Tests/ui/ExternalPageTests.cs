@@ -18,11 +18,16 @@ public sealed class ExternalPageTests : IDisposable
 
     private string ArgvFile => Path.Combine(_dir.FullName, "argv");
 
+    /// <summary>For each of the handler's standard streams: what it is, and what the game's is.</summary>
+    private string StreamsFile => Path.Combine(_dir.FullName, "streams");
+
     /// <summary>A handler that records its arguments, one NUL-terminated each, then exits with the given code.</summary>
     private string Handler(int exitCode = 0)
     {
         var path = Path.Combine(_dir.FullName, "handler");
         File.WriteAllText(path, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\0' \"$a\"; done > '" + ArgvFile + ".part'\n"
+            + "exec 3> '" + StreamsFile + "'\n"
+            + "for fd in 0 1 2; do echo \"$(readlink /proc/$$/fd/$fd) $(readlink /proc/$PPID/fd/$fd)\" >&3; done\n"
             + "mv '" + ArgvFile + ".part' '" + ArgvFile + "'\nexit " + exitCode + "\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return path;
@@ -74,6 +79,12 @@ public sealed class ExternalPageTests : IDisposable
 
         Assert.Equal(new[] { address }, ArgumentsReceived());
         Assert.False(File.Exists(marker), "a shell ran part of the address");
+        // What the handler or the browser prints stays out of the game's own output.
+        foreach (var line in File.ReadAllLines(StreamsFile))
+        {
+            var (own, game) = (line.Split(' ')[0], line.Split(' ')[1]);
+            Assert.NotEqual(game, own);
+        }
     }
 
     [SkippableFact]

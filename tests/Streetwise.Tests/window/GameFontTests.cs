@@ -41,7 +41,7 @@ public sealed class GameFontTests
     public void The_atlas_holds_the_games_characters_and_what_a_player_may_type_and_stays_small()
     {
         var held = Font.Codepoints.ToHashSet();
-        foreach (var rune in "Aorōkin M̧ajeļ ₺ € ₽ ✓ … — • ’ Pусский ĞğİıŞş ÄÖÜß ąęłńśźż ЁёЇїЄє ẞ Ặ".EnumerateRunes())
+        foreach (var rune in "Aorōkin M̧ajeļ ₺ € ₽ ✓ … — • ’ Pусский ĞğİıŞş Əə ÄÖÜß ąęłńśźż ЁёЇїЄє ẞ Ặ".EnumerateRunes())
             Assert.True(held.Contains(rune.Value), $"U+{rune.Value:X4} is not in the atlas");
         Assert.DoesNotContain(0x200E, held);
         Assert.Equal(Font.Codepoints.Distinct().Count(), Font.Codepoints.Length);

@@ -43,6 +43,21 @@ public sealed class WindowHostTests(XvfbDisplay display) : WindowTestBase(displa
     }
 
     [Fact]
+    public void Screenshots_are_whole_PNG_files_under_any_name_and_a_failed_one_is_reported()
+    {
+        var window = StartCheck(1280, 720,
+            "frames 1", "shot {dir}/new/folder/plain", "shot {dir}/script.txt/cannot.png", "frames 2", "shot {dir}/after.png", "quit");
+
+        var plain = window.WaitForShot(PathOf("new/folder/plain"));
+        Assert.Equal((1280, 720), (plain.Width, plain.Height));
+        var failed = window.WaitFor(j => WindowProcess.Is(j, "shot", PathOf("script.txt/cannot.png")), "the failed screenshot");
+        Assert.Equal(JsonValueKind.String, failed.GetProperty("error").ValueKind);
+        window.WaitForShot(PathOf("after.png"));
+        Assert.Equal(0, window.WaitForExit());
+        Assert.Empty(Directory.GetFiles(PathOf(""), "*.tmp.png", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void Text_is_drawn_inside_its_box_at_its_real_pixel_size()
     {
         var (shot, window) = FirstFrameOfCheckScene();
@@ -96,6 +111,40 @@ public sealed class WindowHostTests(XvfbDisplay display) : WindowTestBase(displa
         Assert.True(inked > 100, "the money text was not drawn");
     }
 
+    [Fact]
+    public void Every_shape_is_drawn_where_it_belongs_and_clips_nest()
+    {
+        var (shot, _) = FirstFrameOfCheckScene();
+        bool Is(float x, float y, Color c) => Near(shot[(int)x, (int)y], c, 8);
+        Vector2 Middle((Vector2 A, Vector2 B, Vector2 C) t) => (t.A + t.B + t.C) / 3;
+
+        // raylib drops triangles of one winding unless the canvas turns them round.
+        Assert.True(Is(Middle(ShapesNode.Clockwise).X, Middle(ShapesNode.Clockwise).Y, ShapesNode.Red), "clockwise triangle missing");
+        Assert.True(Is(Middle(ShapesNode.CounterClockwise).X, Middle(ShapesNode.CounterClockwise).Y, ShapesNode.Red), "counter-clockwise triangle missing");
+
+        var clip = ShapesNode.Clip;
+        Assert.True(Is(clip.Center.X, clip.Center.Y, ShapesNode.Green), "nothing inside the clip");
+        Assert.False(Is(clip.X - 10, clip.Center.Y, ShapesNode.Green), "drawn left of the clip");
+        Assert.False(Is(clip.Right + 10, clip.Center.Y, ShapesNode.Green), "drawn right of the clip");
+
+        Assert.True(Is(445, 565, ShapesNode.Blue), "nothing where the nested clips overlap");
+        Assert.False(Is(410, 530, ShapesNode.Blue), "drawn in the outer clip only");
+        Assert.False(Is(475, 570, ShapesNode.Blue), "drawn in the inner clip only");
+        Assert.True(Is(ShapesNode.AfterClips.Center.X, ShapesNode.AfterClips.Center.Y, ShapesNode.Blue), "the clip was not lifted by the pops");
+
+        // A border lies inside its rectangle.
+        var b = ShapesNode.Bordered;
+        Assert.True(Is(b.X + 1, b.Center.Y, ShapesNode.Dark) && Is(b.Right - 1, b.Center.Y, ShapesNode.Dark), "no border at the edges");
+        Assert.False(Is(b.X - 1, b.Center.Y, ShapesNode.Dark), "the border spills outside");
+        Assert.False(Is(b.X + ShapesNode.BorderWidth + 2, b.Center.Y, ShapesNode.Dark), "the border is too thick");
+
+        Assert.True(Is(ShapesNode.CircleCenter.X, ShapesNode.CircleCenter.Y, ShapesNode.Purple), "no circle");
+        // 0° to 180° turns clockwise on screen from +x: the lower half.
+        var ring = ShapesNode.RingCenter;
+        Assert.True(Is(ring.X, ring.Y + ShapesNode.RingRadius, ShapesNode.Orange), "no ring below the centre");
+        Assert.False(Is(ring.X, ring.Y - ShapesNode.RingRadius, ShapesNode.Orange), "the ring is drawn above the centre");
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1000, 720)] // bars above and below
@@ -132,6 +181,30 @@ public sealed class WindowHostTests(XvfbDisplay display) : WindowTestBase(displa
         Input.Up();
         window.WaitForEvent("click", "okButton");
         Go("done");
+        Assert.Equal(0, window.WaitForExit());
+    }
+
+    [Fact]
+    public void The_hover_ends_when_the_pointer_leaves_the_window()
+    {
+        var window = StartCheck(960, 540,
+            "frames 2", "shot {dir}/idle.png",
+            "wait-for {dir}/hover", "frames 5", "shot {dir}/hover.png",
+            "wait-for {dir}/out", "frames 5", "shot {dir}/out.png", "quit");
+        var ok = CheckScene.OkButton;
+        var sample = Pixel(960, 540, new Vector2(ok.X + 16, ok.Center.Y));
+        var (sx, sy) = ((int)sample.X, (int)sample.Y);
+        window.WaitForShot(PathOf("idle.png"));
+
+        Input.MoveTo(Pixel(960, 540, ok.Center));
+        Go("hover");
+        Assert.True(Near(window.WaitForShot(PathOf("hover.png"))[sx, sy], Button.DefaultStyle.Hover), "the button did not light up");
+
+        // The window is centred on the 1280×720 screen; its top-left corner is well outside it.
+        Input.MoveToScreen(2, 2);
+        Go("out");
+        var left = window.WaitForShot(PathOf("out.png"));
+        Assert.True(Near(left[sx, sy], Button.DefaultStyle.Fill), $"the button still looks hovered: {left[sx, sy]}");
         Assert.Equal(0, window.WaitForExit());
     }
 

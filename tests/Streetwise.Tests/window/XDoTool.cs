@@ -15,6 +15,9 @@ public sealed class XDoTool(string display)
     public void MoveTo(Vector2 windowPixel) =>
         Run("mousemove", "--window", Window, Coordinate(windowPixel.X), Coordinate(windowPixel.Y));
 
+    public void MoveToScreen(int x, int y) =>
+        Run("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
     public void Down() => Run("mousedown", "1");
     public void Up() => Run("mouseup", "1");
 
@@ -44,6 +47,8 @@ public sealed class XDoTool(string display)
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
+        // xdotool reads what it types in the locale; the tests may run under any LANG.
+        start.Environment["LC_ALL"] = "C.UTF-8";
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();

@@ -97,13 +97,27 @@ public class Button : Node
     {
         var cs = Fit(canvas, Caption, CaptionSize, box.W);
         var ds = Detail.Length > 0 ? DetailSize : 0;
-        var detailLines = Detail.Length > 0 ? Detail.Split('\n') : Array.Empty<string>();
+        var detailLines = DetailLines();
         var total = canvas.LineHeight(cs) + detailLines.Length * canvas.LineHeight(ds);
         var y = box.Y + (box.H - total) / 2;
         var alignLeft = Icon != null && !IconAbove;
         DrawLine(canvas, Caption, box, ref y, cs, color, alignLeft);
         foreach (var line in detailLines)
             DrawLine(canvas, line, box, ref y, Fit(canvas, line, ds, box.W), color.WithAlpha(210), alignLeft);
+    }
+
+    private string? _splitDetail;
+    private string[] _detailLines = Array.Empty<string>();
+
+    // The detail is split once per change of its text, not every frame.
+    private string[] DetailLines()
+    {
+        if (!ReferenceEquals(_splitDetail, Detail))
+        {
+            _splitDetail = Detail;
+            _detailLines = Detail.Length > 0 ? Detail.Split('\n') : Array.Empty<string>();
+        }
+        return _detailLines;
     }
 
     private static void DrawLine(ICanvas canvas, string line, Rect box, ref float y, float size, Color color, bool left)

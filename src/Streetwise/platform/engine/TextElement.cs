@@ -77,8 +77,9 @@ public class TextElement : Node
             VAlign.Bottom => world.Bottom - total,
             _ => world.Y + (world.H - total) / 2,
         };
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             var w = canvas.MeasureWidth(line, size);
             var x = HAlign switch
             {

@@ -13,14 +13,21 @@ public static class UiInput
     public static void PointerMove(Scene scene, Vector2 p)
     {
         var ui = scene.Ui;
+        var moved = ui.MovePointer(p);
         if (ui.OpenDropdown is { } d)
         {
-            var list = d.ListRect();
             ui.Hovered = null;
-            if (list.Contains(p)) ui.ListHighlight = Math.Min(d.Options.Count - 1, ui.ListScroll + (int)((p.Y - list.Y) / d.RowHeight));
+            // The window reports the pointer every frame; one at rest leaves the keyboard's row alone.
+            if (moved) HighlightUnderPointer(d, ui, p);
             return;
         }
         ui.Hovered = HitTest(scene, p);
+    }
+
+    private static void HighlightUnderPointer(Dropdown d, UiState ui, Vector2 p)
+    {
+        var list = d.ListRect();
+        if (list.Contains(p)) ui.ListHighlight = Math.Min(d.Options.Count - 1, ui.ListScroll + (int)((p.Y - list.Y) / d.RowHeight));
     }
 
     public static void PointerDown(Scene scene, Vector2 p)
@@ -61,13 +68,18 @@ public static class UiInput
 
     public static void Wheel(Scene scene, Vector2 p, float notches)
     {
-        if (scene.Ui.OpenDropdown == null) return;
+        if (scene.Ui.OpenDropdown is not { } d) return;
         scene.Ui.WheelList(-notches * WheelRowsPerNotch);
         // The row under a still pointer has changed.
-        PointerMove(scene, p);
+        HighlightUnderPointer(d, scene.Ui, p);
     }
 
-    public static void Text(Scene scene, string text) => scene.Ui.Focused?.Insert(text);
+    public static void Text(Scene scene, string text)
+    {
+        // In an open list a typed letter jumps to the next entry that starts with it.
+        if (scene.Ui.OpenDropdown != null) scene.Ui.JumpToInitial(text);
+        else scene.Ui.Focused?.Insert(text);
+    }
 
     public static void Key(Scene scene, UiKey key)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Streetwise.Engine;
 
 /// <summary>Which widget the pointer is over or holding, which field has the keyboard, which list is open.</summary>
@@ -10,11 +12,20 @@ public sealed class UiState
     public int ListScroll { get; internal set; }
     public int ListHighlight { get; internal set; }
     private float _wheelRows;
+    private Vector2? _pointer;
 
     /// <summary>Seconds since the scene started, for the caret's blink.</summary>
     public double Time { get; set; }
 
     public void Focus(InputField? field) => Focused = field;
+
+    /// <summary>Records where the pointer is; true when that is somewhere new.</summary>
+    internal bool MovePointer(Vector2 p)
+    {
+        var moved = _pointer != p;
+        _pointer = p;
+        return moved;
+    }
 
     public void OpenList(Dropdown dropdown)
     {
@@ -44,6 +55,23 @@ public sealed class UiState
         var whole = (int)MathF.Truncate(_wheelRows);
         _wheelRows -= whole;
         if (whole != 0) ScrollList(whole);
+    }
+
+    /// <summary>Lights the next entry after the lit one that begins with the typed letter, going round at the end.</summary>
+    public void JumpToInitial(string typed)
+    {
+        if (OpenDropdown is not { } d || d.Options.Count == 0) return;
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(typed);
+        string? initial = null;
+        while (e.MoveNext()) initial = (string)e.Current;
+        if (string.IsNullOrWhiteSpace(initial)) return;
+        for (var step = 1; step <= d.Options.Count; step++)
+        {
+            var i = (ListHighlight + step) % d.Options.Count;
+            if (!d.Options[i].StartsWith(initial, StringComparison.OrdinalIgnoreCase)) continue;
+            MoveHighlight(i - ListHighlight);
+            return;
+        }
     }
 
     public void MoveHighlight(int rows)

@@ -17,6 +17,7 @@ public static class GlyphSet
         (0x00A0, 0x00FF), // Latin-1 Supplement
         (0x0100, 0x017F), // Latin Extended-A
         (0x0180, 0x024F), // Latin Extended-B
+        (0x0259, 0x0259), // schwa, an Azerbaijani letter
         (0x0300, 0x036F), // combining diacritical marks
         (0x0400, 0x0487), // Cyrillic, without the two enclosing number signs, which are far
         (0x048A, 0x04FF), // taller than a line and would spill over their neighbours in the atlas

@@ -5,7 +5,7 @@ namespace Streetwise.Platform.Window;
 
 /// <summary>
 /// The 1280×720 scene scaled uniformly into a window and centred, with bars on the sides or at
-/// the top and bottom where the aspect differs.
+/// the top and bottom where the proportions differ.
 /// </summary>
 public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY)
 {

@@ -7,7 +7,7 @@ namespace Streetwise.Platform.Window;
 
 /// <summary>
 /// Runs a game session in a resizable native window: the scene scaled into the window with
-/// its aspect kept, mouse and keyboard routed to the widgets, an automation script played one
+/// its proportions kept, mouse and keyboard routed to the widgets, an automation script played one
 /// command per frame, and screenshots on request.
 /// </summary>
 public static class WindowHost
@@ -17,7 +17,7 @@ public static class WindowHost
     /// <summary>A stall (a dragged window, a slow disk) never turns into one giant step.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    /// <summary>The bars beside or above and below the scene when the window's aspect differs.</summary>
+    /// <summary>The bars beside or above and below the scene when the window's proportions differ.</summary>
     internal static readonly Engine.Color BarColor = new(24, 26, 31);
     private static readonly Engine.Color SceneBackdrop = new(244, 245, 247);
 

@@ -29,7 +29,8 @@ internal sealed class WindowInput
     /// <summary>Routes this frame's input to the scene; view maps window pixels to scene units.</summary>
     public void Feed(Scene scene, Letterbox view)
     {
-        var p = view.ToScene(MouseInRenderPixels());
+        // A pointer that has left the window hovers nothing, and a release out there clicks nothing.
+        var p = IsCursorOnScreen() ? view.ToScene(MouseInRenderPixels()) : new Vector2(-1, -1);
         // Every frame, not only on motion: the widget under a still pointer can change.
         UiInput.PointerMove(scene, p);
         if (IsMouseButtonPressed(MouseButton.Left)) UiInput.PointerDown(scene, p);

@@ -37,10 +37,12 @@ public static partial class GameScene
         gm.btnTakip = cx.Button(card, "btnTakip", new Rect(468, 236, 400, 52),
             new("Bizi takip et (+100)", "Follow us (+100)", "Obserwuj nas (+100)", "Folge uns (+100)", "Siga-nos (+100)", "Подпишись (+100)"),
             Theme.PrimaryButton, () => gm.Menuler("Takip"));
-        cx.Button(card, "btnDeveloper", new Rect(468, 298, 195, 52),
-            new("Geliştirici", "Developer", "Twórca", "Entwickler", "Desenvolvedor", "Разработчик"), Theme.ActionButton, () => gm.Menuler("URL"));
-        cx.Button(card, "btnSequel", new Rect(673, 298, 195, 52),
-            new("Streetwise 2", "Streetwise 2", "Streetwise 2", "Streetwise 2", "Streetwise 2", "Streetwise 2"), Theme.ActionButton, gm.DownloadVarnel2);
+        cx.Button(card, "btnSequel", new Rect(468, 310, 400, 52),
+            new("Streetwise 2'yi indir", "Download Streetwise 2", "Pobierz Streetwise 2", "Streetwise 2 herunterladen", "Baixe Streetwise 2", "Скачай Streetwise 2"),
+            Theme.ActionButton, gm.DownloadVarnel2);
+        cx.Button(card, "btnDeveloper", new Rect(468, 372, 400, 52),
+            new("Geliştiricinin diğer oyunları", "More games by the developer", "Więcej gier twórcy", "Mehr Spiele des Entwicklers", "Mais jogos do desenvolvedor", "Другие игры разработчика"),
+            Theme.ActionButton, () => gm.Menuler("URL"));
 
         cx.Label(card, "audioLabel", new Rect(32, 380, 400, 26), new("Ses", "Sound", "Dźwięk", "Ton", "Som", "Звук"), 18, Theme.Muted);
         card.Add(new Node("audioControls", new Rect(32, 408, 400, 64)));
