@@ -18,8 +18,8 @@ public sealed class PanelScreenshotTests(XvfbDisplay display) : WindowTestBase(d
         ("navEducation", "egitimPaneli"), ("navShopping", "alisverisPaneli"),
     };
 
-    // A course and a property owned, so their marks are drawn as well.
-    private static readonly string[] Owned = { "set lise true", "set spor true", "set Money 3000", "call Menuler Alışveriş" };
+    // The tip of the main screen put away; a course and a property owned, so their marks are drawn as well.
+    private static readonly string[] Owned = { "click btnUyari", "frames 2", "set lise true", "set spor true", "set Money 3000", "call Menuler Alışveriş" };
 
     [Fact]
     public void Every_panel_in_every_language_keeps_its_texts_inside_its_buttons()
