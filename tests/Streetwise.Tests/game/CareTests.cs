@@ -137,17 +137,17 @@ public sealed class CareTests
     }
 
     [Fact]
-    public void While_the_game_is_over_the_hospital_takes_its_fee_and_the_game_stays_over()
+    public void While_the_game_is_over_and_hunger_is_full_the_hospital_takes_its_fee_and_the_game_stays_over()
     {
         using var g = TestGame.Start();
-        var o = Outcome.Of(g, new[] { "set energy 0", "call Menuler Alışveriş", "set Money 50" },
+        var o = Outcome.Of(g, new[] { "set energy 0", "call Menuler Alışveriş", "set Money 50", "set hunger 300" },
             "call Yiyecekler Hastane", "call Yiyecekler Elma", "call Enerjiler Sokak");
 
         Assert.True(o.IsGameOver);
         Assert.Equal(0, o.Money);
         Assert.Equal(10f, o.Real("energy"));
         Assert.Equal(150f, o.Real("health"));
-        Assert.Equal(100f, o.Real("hunger"));
+        Assert.Equal(300f, o.Real("hunger"));
         Assert.Equal(3, o.Day);
         Assert.Empty(o.Sounds);
     }
