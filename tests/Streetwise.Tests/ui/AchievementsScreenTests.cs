@@ -36,7 +36,7 @@ public sealed class AchievementsScreenTests
         var o = Outcome.Of(g, Array.Empty<string>(), "click btnAchievements", "frames 1");
 
         Assert.True(o.Widget("achievementsScreen").GetProperty("active").GetBoolean());
-        Assert.Equal(new[] { "sndMenuler" }, o.Sounds);
+        Assert.Empty(o.Sounds);
         Assert.Equal(won, Text(o, "achievementLiseStatus"));
         Assert.Equal(math, Text(o, "achievementMatematikStatus"));
         Assert.Equal(yacht, Text(o, "achievementYatStatus"));

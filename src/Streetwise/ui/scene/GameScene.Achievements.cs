@@ -54,12 +54,9 @@ public static partial class GameScene
         return value;
     }
 
-    /// <summary>Opens or closes the achievements screen, with the menu sound the other top-bar buttons make.</summary>
-    private static void ShowAchievements(SceneContext cx, bool open)
-    {
-        cx.Gm.audioSrc.PlayOneShot(GameManager.menuSound);
+    /// <summary>Opens or closes the achievements screen. It is silent: only the rules play the game's clips.</summary>
+    private static void ShowAchievements(SceneContext cx, bool open) =>
         cx.Scene.Get<Node>("achievementsScreen").SetActive(open);
-    }
 
     static partial void BuildNotices(SceneContext cx, Node root)
     {
