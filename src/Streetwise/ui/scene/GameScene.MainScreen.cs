@@ -24,7 +24,7 @@ public static partial class GameScene
         lives.Add(new ImageElement("livesIcon", new Rect(10, 8, 28, 28), Icons.Heart));
         gm.liveText = lives.Add(Theme.Text("liveText", new Rect(44, 0, 60, 44), "0", 24, Color.White));
 
-        IconButton(bar, "btnAchievements", new Rect(1066, 16, 44, 44), Icons.Trophy, () => { });
+        IconButton(bar, "btnAchievements", new Rect(1066, 16, 44, 44), Icons.Trophy, () => ShowAchievements(cx, true));
         IconButton(bar, "btnInfo", new Rect(1120, 16, 44, 44), Icons.Info, () => gm.Menuler("Info"));
         IconButton(bar, "btnSettings", new Rect(1174, 16, 44, 44), Icons.Gear, () => gm.Menuler("Ayarlar"));
     }
