@@ -14,7 +14,6 @@ public sealed class DecorationTests
     [Theory]
     [InlineData("call Destroy")]
     [InlineData("click btnUyari")]
-    [InlineData("escape")]
     public void Dismissing_the_tip_removes_it_with_everything_on_it_until_the_scene_loads_again(string dismiss)
     {
         using var g = TestGame.Start();
@@ -22,9 +21,7 @@ public sealed class DecorationTests
         Assert.True(s.Widget("uyari").GetProperty("shown").GetBoolean());
         Assert.StartsWith("Tip: ", s.Text("uyariText"), StringComparison.Ordinal);
 
-        if (dismiss == "escape") UiInput.Key(g.Scene, UiKey.Escape);
-        else g.Do(dismiss);
-        g.Do("frames 1");
+        g.Do(dismiss, "frames 1");
 
         s = g.State();
         foreach (var name in TipNodes) Assert.False(s.HasWidget(name), name);
@@ -35,6 +32,18 @@ public sealed class DecorationTests
         g.Do("call Menuler Restart", "frames 1");
         s = g.State();
         foreach (var name in TipNodes) Assert.True(s.HasWidget(name), name);
+    }
+
+    [Fact]
+    public void Escape_on_the_game_over_panel_leaves_the_tip_under_it_alone()
+    {
+        using var g = TestGame.Start();
+        g.Do("set health 0", "call Menuler Alışveriş");
+
+        UiInput.Key(g.Scene, UiKey.Escape);
+        g.Do("frames 1");
+
+        Assert.True(g.State().HasWidget("uyari"));
     }
 
     private const float Eps = 1e-4f;

@@ -7,16 +7,16 @@ namespace Streetwise.Tests.Window;
 /// The game itself in a real window under Xvfb, on a sound stack whose only device is ALSA's
 /// null device: it opens the device, loads the music and every clip through raylib, and plays.
 /// </summary>
-public sealed class GameAudioWindowTests : IDisposable
+[Collection("Window")]
+public sealed class GameAudioWindowTests(XvfbDisplay display) : IDisposable
 {
     private readonly SoundSandbox _sound = new();
 
     public void Dispose() => _sound.Dispose();
 
-    [SkippableFact]
+    [Fact]
     public void The_window_opens_the_sound_device_and_loads_the_music_and_every_clip()
     {
-        Skip.IfNot(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed");
         var script = Path.Combine(_sound.Home, "script.txt");
         File.WriteAllLines(script, ["frames 2", "call Menuler Info", "call Menuler Kapat", "call SoundSwitch", "call SoundSwitch", "state", "quit"]);
 
@@ -36,7 +36,7 @@ public sealed class GameAudioWindowTests : IDisposable
     }
 
     private (int Code, string Output, string Log) RunWindow(string script) =>
-        _sound.Run("pcm.!default { type null }", "xvfb-run",
-            ["-a", "-s", "-screen 0 1280x720x24", SoundSandbox.Dotnet, GameProcess.GameDll, "--script", script,
-             "--data-dir", Path.Combine(_sound.Home, "data")], "the game");
+        _sound.Run("pcm.!default { type null }", SoundSandbox.Dotnet,
+            [GameProcess.GameDll, "--script", script, "--data-dir", Path.Combine(_sound.Home, "data")], "the game",
+            new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
 }

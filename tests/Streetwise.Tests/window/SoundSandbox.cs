@@ -15,7 +15,8 @@ public sealed class SoundSandbox : IDisposable
     public void Dispose() => _home.Delete(recursive: true);
 
     /// <summary>Runs a program with the given ALSA configuration and returns its exit code and output.</summary>
-    public (int Code, string Output, string Errors) Run(string alsaConfig, string program, IEnumerable<string> args, string what)
+    public (int Code, string Output, string Errors) Run(string alsaConfig, string program, IEnumerable<string> args, string what,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         File.WriteAllText(Path.Combine(Home, ".asoundrc"), alsaConfig + "\n");
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -25,6 +26,7 @@ public sealed class SoundSandbox : IDisposable
         start.Environment["XDG_RUNTIME_DIR"] = Home;
         start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(Home, "no-sound-server");
         start.Environment.Remove("ALSA_CONFIG_PATH");
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
 
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();

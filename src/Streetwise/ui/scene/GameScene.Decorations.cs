@@ -33,9 +33,9 @@ public static partial class GameScene
         text.MinSize = 11;
 
         var uyari = tip.AddBehaviour(new Uyari());
+        // No Escape for the tip: with the game-over panel up, Escape would reach the tip hidden under it.
         var dismiss = cx.Button(tip, "btnUyari", new Rect(604, 26, 140, 52),
             new("Anladım", "Got it", "Rozumiem", "Verstanden", "Entendi", "Понятно"), Theme.AccentButton, uyari.Destroy);
         dismiss.CaptionSize = 20;
-        tip.CloseButton = dismiss;
     }
 }
