@@ -124,7 +124,9 @@ public sealed class LivesWindowTests(XvfbDisplay display) : WindowTestBase(displ
         Assert.True(changed > 200, $"only {changed} pixels of the flare changed in 20 frames");
 
         var tipColour = Color.Hex(0xFFF8EA);
-        var tip = new Rect(480, 520, 80, 20);
+        // A patch of the tip's own background: below its text, left of its button.
+        var box = GameScene.Build().Get<Node>("uyari").WorldBounds;
+        var tip = new Rect(box.X + 12, box.Bottom - 44, 80, 20);
         Assert.True(PixelsNear(first, View, tip, tipColour, 2).Count > 800, "no tip on the main screen");
         Assert.Empty(PixelsNear(dismissed, View, tip, tipColour, 2));
         var state = StateOf(game);

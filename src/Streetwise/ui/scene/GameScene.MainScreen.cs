@@ -50,6 +50,9 @@ public static partial class GameScene
         gm.enerjiText = card.Add(Theme.Text("enerjiText", new Rect(24, 324, 352, 26), "", 20, Theme.Ink));
         gm.energyBar = card.Add(Bar("energyBar", new Rect(24, 354, 352, 18), Theme.Energy));
 
+        // The first-run tip sits here, under the warnings, which draw over it when they show.
+        card.Add(new Node("tipSlot", new Rect(16, 384, 368, 184)));
+
         gm.saglikUyari = Warning(cx, card, "saglikUyari", 392, new LocalizedText(
             "Sağlığın çok düşük! Hastaneye git ya da iyi beslen.", "Your health is very low! Eat well or see a doctor.",
             "Twoje zdrowie jest bardzo niskie! Jedz dobrze lub idź do lekarza.", "Deine Gesundheit ist sehr niedrig! Iss gut oder geh zum Arzt.",
