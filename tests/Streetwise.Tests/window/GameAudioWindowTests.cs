@@ -20,9 +20,12 @@ public sealed class GameAudioWindowTests(XvfbDisplay display) : IDisposable
         var script = Path.Combine(_sound.Home, "script.txt");
         File.WriteAllLines(script, ["frames 2", "call Menuler Info", "call Menuler Kapat", "call SoundSwitch", "call SoundSwitch", "state", "quit"]);
 
-        var (code, output, log) = RunWindow(script);
+        var (code, output, console) = RunWindow(script);
+        // raylib's own lines are details: they reach the log file, not the terminal.
+        var log = console + File.ReadAllText(Path.Combine(_sound.Home, "data", "streetwise.log"));
 
         Assert.True(code == 0, $"exit code {code}\n{log}");
+        Assert.DoesNotContain("raylib: TEXTURE", console, StringComparison.Ordinal);
         Assert.Contains("AUDIO: Device initialized successfully", log, StringComparison.Ordinal);
         Assert.DoesNotContain("no sound device", log, StringComparison.Ordinal);
         Assert.Contains($"{GameSounds.Music}.qoa] Music file loaded successfully", log, StringComparison.Ordinal);
