@@ -2,7 +2,8 @@ using System.Globalization;
 
 namespace Streetwise.Platform;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Detail lines go to the log file only; the others also to the console and the automation's list.</summary>
+public enum LogLevel { Info, Warning, Error, Detail }
 
 public readonly record struct LogEntry(LogLevel Level, string Text);
 
@@ -24,6 +25,9 @@ public sealed class Log
     }
 
     public string? FilePath { get; private set; }
+
+    /// <summary>Also print detail lines on the console (for diagnostic programs).</summary>
+    public bool ConsoleDetail { get; init; }
 
     public void OpenFile(string path)
     {
@@ -48,10 +52,11 @@ public sealed class Log
     {
         lock (_gate)
         {
-            _recent.Add(new LogEntry(level, text));
+            var detail = level == LogLevel.Detail;
+            if (!detail) _recent.Add(new LogEntry(level, text));
             var line = string.Create(CultureInfo.InvariantCulture,
                 $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {text}");
-            try { _console?.WriteLine(line); } catch (IOException) { }
+            if (!detail || ConsoleDetail) try { _console?.WriteLine(line); } catch (IOException) { }
             try { _file?.WriteLine(line); } catch (IOException) { }
         }
     }
@@ -71,6 +76,7 @@ public sealed class Log
     {
         LogLevel.Info => "info",
         LogLevel.Warning => "warning",
+        LogLevel.Detail => "detail",
         _ => "error",
     };
 }

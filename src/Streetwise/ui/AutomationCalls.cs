@@ -24,14 +24,20 @@ public static class AutomationCalls
         ["Revive"] = OnController((gm, _) => gm.Revive()),
         ["WatchAd"] = OnController((gm, _) => gm.WatchAd()),
         ["DownloadVarnel2"] = OnController((gm, _) => gm.DownloadVarnel2()),
+        ["MusicSwitch"] = On<MusicScript>("no music script in the scene", (m, _) => m.MusicSwitch()),
+        ["SoundSwitch"] = On<MusicScript>("no music script in the scene", (m, _) => m.SoundSwitch()),
+        ["Destroy"] = On<Uyari>("no tip pop-up in the scene", (u, _) => u.Destroy()),
     };
 
     public static GameManager? Controller(Engine.Scene scene) => scene.Behaviours.OfType<GameManager>().FirstOrDefault();
 
-    private static Call OnController(Action<GameManager, string?> run) => (scene, argument) =>
+    private static Call OnController(Action<GameManager, string?> run) => On("no controller in the scene", run);
+
+    /// <summary>An operation of the scene's first component of a kind; the call fails when there is none.</summary>
+    private static Call On<T>(string missing, Action<T, string?> run) where T : Engine.Behaviour => (scene, argument) =>
     {
-        if (Controller(scene) is not { } gm) return "no controller in the scene";
-        run(gm, argument);
+        if (scene.Behaviours.OfType<T>().FirstOrDefault() is not { } component) return missing;
+        run(component, argument);
         return null;
     };
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Streetwise.AudioCheck;
 using Streetwise.Tests.Platform;
@@ -13,9 +12,9 @@ namespace Streetwise.Tests.Window;
 public sealed class AudioTests : IDisposable
 {
     private const string Missing = "sndNotShipped";
-    private readonly DirectoryInfo _home = Directory.CreateTempSubdirectory("streetwise-audio-");
+    private readonly SoundSandbox _sound = new();
 
-    public void Dispose() => _home.Delete(recursive: true);
+    public void Dispose() => _sound.Dispose();
 
     [Fact]
     public void On_a_null_device_every_clip_and_the_music_load_and_play()
@@ -45,37 +44,12 @@ public sealed class AudioTests : IDisposable
 
     private JsonNode RunCheck(string alsaConfig)
     {
-        File.WriteAllText(Path.Combine(_home.FullName, ".asoundrc"), alsaConfig + "\n");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(typeof(AudioCheckProgram).Assembly.Location);
-        foreach (var name in GameSounds.Effects.Append(Missing)) start.ArgumentList.Add(name);
-        start.ArgumentList.Add("--music");
-        start.ArgumentList.Add(GameSounds.Music);
-        // Only the configuration written above may decide which device there is: no user or
-        // sound-server settings from the machine running the tests.
-        start.Environment["HOME"] = _home.FullName;
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home.FullName, ".config");
-        start.Environment["XDG_RUNTIME_DIR"] = _home.FullName;
-        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_home.FullName, "no-sound-server");
-        start.Environment.Remove("ALSA_CONFIG_PATH");
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the audio check did not finish");
-        }
-        var output = stdout.Result;
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{output}\n{stderr.Result}");
+        var args = new[] { typeof(AudioCheckProgram).Assembly.Location }.Concat(GameSounds.Effects).Append(Missing).Append("--music").Append(GameSounds.Music);
+        var (code, output, errors) = _sound.Run(alsaConfig, SoundSandbox.Dotnet, args, "the audio check");
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
         // The sound library prints its own lines on standard output too; the report is the JSON one.
         var json = output.Split('\n').LastOrDefault(l => l.StartsWith('{'));
-        Assert.True(json != null, "no report\n" + output + "\n" + stderr.Result);
+        Assert.True(json != null, "no report\n" + output + "\n" + errors);
         return JsonNode.Parse(json)!;
     }
 }

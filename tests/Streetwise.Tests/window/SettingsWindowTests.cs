@@ -80,13 +80,4 @@ public sealed class SettingsWindowTests(XvfbDisplay display) : WindowTestBase(di
 
         Assert.Equal(0, game.WaitForExit());
     }
-
-    /// <summary>With STREETWISE_SCREENSHOTS set to a folder, the screenshots are copied there.</summary>
-    private void KeepForTheDocs(params string[] names)
-    {
-        var folder = Environment.GetEnvironmentVariable("STREETWISE_SCREENSHOTS");
-        if (string.IsNullOrEmpty(folder)) return;
-        Directory.CreateDirectory(folder);
-        foreach (var name in names) File.Copy(PathOf(name), Path.Combine(folder, name), overwrite: true);
-    }
 }

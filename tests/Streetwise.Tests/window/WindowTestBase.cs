@@ -65,6 +65,15 @@ public abstract class WindowTestBase : IDisposable
         return found;
     }
 
+    /// <summary>With STREETWISE_SCREENSHOTS set to a folder, the screenshots are copied there.</summary>
+    protected void KeepForTheDocs(params string[] names)
+    {
+        var folder = Environment.GetEnvironmentVariable("STREETWISE_SCREENSHOTS");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        foreach (var name in names) File.Copy(PathOf(name), Path.Combine(folder, name), overwrite: true);
+    }
+
     public void Dispose()
     {
         foreach (var p in _started) p.Dispose();

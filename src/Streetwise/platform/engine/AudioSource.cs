@@ -36,6 +36,8 @@ public class AudioSource : Node
     /// <summary>Resource names of every one-shot started, in order, until drained.</summary>
     public static List<string> Played { get; } = new();
 
+    private const int MaxRecorded = 4096;
+
     public AudioClip? Clip { get; set; }
     public bool IsPlaying { get; private set; }
 
@@ -52,6 +54,8 @@ public class AudioSource : Node
     public void PlayOneShot(AudioClip? clip)
     {
         if (clip == null) return;
+        // Only the automation's "state" empties the record; a long session keeps its newest part.
+        if (Played.Count >= MaxRecorded) Played.RemoveRange(0, MaxRecorded / 2);
         Played.Add(clip.Name);
         Device.PlayOneShot(clip, _volume);
     }

@@ -67,10 +67,11 @@ internal static unsafe class RaylibLog
     {
         // A letter with two accents is a pixel or two taller than the size and overhangs its atlas
         // row into the padding between rows; it draws whole, so this is no warning for the log.
-        TraceLogLevel.Warning when MemoryMarshal.CreateReadOnlySpanFromNullTerminated((byte*)format).StartsWith(TallGlyphNotice) => LogLevel.Info,
+        TraceLogLevel.Warning when MemoryMarshal.CreateReadOnlySpanFromNullTerminated((byte*)format).StartsWith(TallGlyphNotice) => LogLevel.Detail,
         TraceLogLevel.Warning => LogLevel.Warning,
         TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
-        _ => LogLevel.Info,
+        // raylib's chatter about textures and shaders is for the log file, not the terminal.
+        _ => LogLevel.Detail,
     };
 
     private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, void*, int> FindFormatter()

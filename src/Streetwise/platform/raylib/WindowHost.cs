@@ -107,7 +107,6 @@ public static class WindowHost
             firstFrame = false;
 
             var scene = session.Runner.Scene;
-            scene.Ui.Time += dt;
             session.BeginFrame(dt);
             audio.Update();
 

@@ -8,21 +8,25 @@ public static partial class GameScene
 {
     public static readonly Rect ActionArea = new(440, 92, 820, 532);
 
+    // Under the title of a panel, and around its grid of buttons.
+    private const float PanelTop = 64, PanelSide = 20, PanelBottom = 20, PanelGap = 12;
+
     private static void BuildActionArea(SceneContext cx, Node root)
     {
         var gm = cx.Gm;
         var area = root.Add(new Node("actionArea", ActionArea));
         BuildDiceTable(cx, area);
-        gm.meslekPaneli = BuildPanel(cx, area, "meslekPaneli", PanelTexts.JobsTitle, 3,
+        // Jobs get two wide columns: a job's needs fit on one line only there.
+        gm.meslekPaneli = BuildPanel(cx, area, "meslekPaneli", PanelTexts.JobsTitle, Icons.Briefcase, 2, JobSizes,
             JobTable.All.Select(j => PanelTexts.JobItem(j, () => gm.Meslekler(j.Key))));
-        gm.yiyecekPaneli = BuildPanel(cx, area, "yiyecekPaneli", PanelTexts.FoodTitle, 3,
+        gm.yiyecekPaneli = BuildPanel(cx, area, "yiyecekPaneli", PanelTexts.FoodTitle, Icons.Food, 3, CardSizes,
             CareTables.Foods.Select(f => PanelTexts.FoodItem(f, () => gm.Yiyecekler(f.Key)))
                 .Append(PanelTexts.HospitalItem(() => gm.Yiyecekler(CareTables.HospitalKey))));
-        gm.enerjiPaneli = BuildPanel(cx, area, "enerjiPaneli", PanelTexts.EnergyTitle, 3,
+        gm.enerjiPaneli = BuildPanel(cx, area, "enerjiPaneli", PanelTexts.EnergyTitle, Icons.Bolt, 3, CardSizes,
             CareTables.Lodgings.Select(l => PanelTexts.LodgingItem(l, () => gm.Enerjiler(l.Key))));
-        gm.egitimPaneli = BuildPanel(cx, area, "egitimPaneli", PanelTexts.EducationTitle, 3,
+        gm.egitimPaneli = BuildPanel(cx, area, "egitimPaneli", PanelTexts.EducationTitle, Icons.Cap, 3, CardSizes,
             LearningTables.Courses.Select(c => PanelTexts.CourseItem(c, () => gm.Egitimler(c.Key))));
-        gm.alisverisPaneli = BuildPanel(cx, area, "alisverisPaneli", PanelTexts.ShoppingTitle, 2,
+        gm.alisverisPaneli = BuildPanel(cx, area, "alisverisPaneli", PanelTexts.ShoppingTitle, Icons.Cart, 2, CardSizes,
             LearningTables.Properties.Select(p => PanelTexts.PropertyItem(p, () => gm.Alisverisler(p.Key))));
 
         gm.btnLise = cx.Scene.Get<Button>("btnLise");
@@ -38,30 +42,39 @@ public static partial class GameScene
         gm.btnLuksEv = cx.Scene.Get<Button>("btnLuksEv");
         gm.btnSpor = cx.Scene.Get<Button>("btnSpor");
         gm.btnYat = cx.Scene.Get<Button>("btnYat");
+        area.AddBehaviour(new OwnedBadges(
+            LearningTables.Courses.Select(c => (cx.Scene.Get<Button>(c.Button), c.Flag, OwnedBadges.Completed))
+                .Concat(LearningTables.Properties.Select(p => (cx.Scene.Get<Button>(p.Button), p.Flag, OwnedBadges.Bought)))));
     }
 
     /// <summary>A card with a title and a grid of buttons, one per item; hidden until its key opens it.</summary>
-    private static Node BuildPanel(SceneContext cx, Node area, string name, LocalizedText title, int columns, IEnumerable<PanelItem> items)
+    private static Node BuildPanel(SceneContext cx, Node area, string name, LocalizedText title, Sprite icon, int columns,
+        (float Caption, float Detail) sizes, IEnumerable<PanelItem> items)
     {
         var panel = area.Add(Theme.Card_(name, new Rect(0, 0, ActionArea.W, ActionArea.H)));
-        cx.Label(panel, name + "Title", new Rect(24, 14, 600, 40), title, 28, Theme.Ink);
+        panel.Add(new ImageElement(name + "Icon", new Rect(PanelSide + 4, 18, 32, 32), icon));
+        cx.Label(panel, name + "Title", new Rect(PanelSide + 48, 14, 600, 40), title, 28, Theme.Ink);
         var list = items.ToList();
         var rows = (list.Count + columns - 1) / columns;
-        const float gap = 12, top = 64, side = 20, bottom = 20;
-        var w = (ActionArea.W - 2 * side - (columns - 1) * gap) / columns;
-        var h = MathF.Min(120, (ActionArea.H - top - bottom - (rows - 1) * gap) / rows);
+        var w = (ActionArea.W - 2 * PanelSide - (columns - 1) * PanelGap) / columns;
+        var h = MathF.Min(MaxButtonHeight, (ActionArea.H - PanelTop - PanelBottom - (rows - 1) * PanelGap) / rows);
         for (var i = 0; i < list.Count; i++)
         {
             var item = list[i];
-            var r = new Rect(side + i % columns * (w + gap), top + i / columns * (h + gap), w, h);
-            var b = cx.Button(panel, item.NodeName, r, item.Caption, Theme.ActionButton, item.OnClick, item.Detail, item.Icon);
-            b.CaptionSize = 20;
-            b.DetailSize = 14;
+            var r = new Rect(PanelSide + i % columns * (w + PanelGap), PanelTop + i / columns * (h + PanelGap), w, h);
+            var b = cx.Button(panel, item.NodeName, r, item.Caption, Theme.ActionButton, item.OnClick, item.Detail);
+            (b.CaptionSize, b.DetailSize) = sizes;
         }
         panel.SetActive(false);
         return panel;
     }
+
+    // Text sizes of the job rows (six short rows) and of the other panels' cards.
+    private static readonly (float, float) JobSizes = (18, 13), CardSizes = (20, 15);
+
+    // A card taller than this would only add empty space around its lines.
+    private const float MaxButtonHeight = 136;
 }
 
 /// <summary>One button of an action panel.</summary>
-public sealed record PanelItem(string NodeName, LocalizedText Caption, LocalizedText? Detail, Sprite? Icon, Action OnClick);
+public sealed record PanelItem(string NodeName, LocalizedText Caption, LocalizedText Detail, Action OnClick);

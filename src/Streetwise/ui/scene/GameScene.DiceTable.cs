@@ -20,8 +20,9 @@ public static partial class GameScene
         rules.Wrap = true;
         rules.VAlign = VAlign.Top;
 
-        gm.txtZar1 = table.Add(Theme.Text("txtZar1", new Rect(250, 140, 140, 140), "", 64, Theme.Ink, HAlign.Center));
-        gm.txtZar2 = table.Add(Theme.Text("txtZar2", new Rect(430, 140, 140, 140), "", 64, Theme.Ink, HAlign.Center));
+        // The rules write the dice as text; these widgets show that text as pips.
+        gm.txtZar1 = table.Add(new DieFace("txtZar1", new Rect(250, 140, 140, 140)));
+        gm.txtZar2 = table.Add(new DieFace("txtZar2", new Rect(430, 140, 140, 140)));
 
         cx.Label(table, "stakeLabel", new Rect(160, 318, 500, 28), new("Bahis", "Stake", "Stawka", "Einsatz", "Aposta", "Ставка"), 20, Theme.Ink);
         gm.bahisMiktarı = table.Add(new InputField("bahisMiktarı", new Rect(160, 350, 300, 56))

@@ -27,9 +27,8 @@ public static partial class GameScene
 
         cx.Button(card, "btnRestart", new Rect(60, 356, 280, 60),
             new("Yeni hayat", "New life", "Nowe życie", "Neues Leben", "Nova vida", "Новая жизнь"), Theme.PrimaryButton, () => gm.Menuler("Restart"));
-        var quit = cx.Button(card, "btnQuit", new Rect(360, 356, 280, 60),
+        cx.Button(card, "btnQuit", new Rect(360, 356, 280, 60),
             new("Oyundan çık", "Quit the game", "Wyjdź z gry", "Spiel beenden", "Sair do jogo", "Выйти из игры"), Theme.DangerButton, () => gm.Menuler("Hayır"));
-        _ = quit;
         gm.gameOver = overlay;
     }
 }

@@ -24,7 +24,7 @@ public static partial class GameScene
         lives.Add(new ImageElement("livesIcon", new Rect(10, 8, 28, 28), Icons.Heart));
         gm.liveText = lives.Add(Theme.Text("liveText", new Rect(44, 0, 60, 44), "0", 24, Color.White));
 
-        IconButton(bar, "btnAchievements", new Rect(1066, 16, 44, 44), Icons.Trophy, () => { });
+        IconButton(bar, "btnAchievements", new Rect(1066, 16, 44, 44), Icons.Trophy, () => ShowAchievements(cx, true));
         IconButton(bar, "btnInfo", new Rect(1120, 16, 44, 44), Icons.Info, () => gm.Menuler("Info"));
         IconButton(bar, "btnSettings", new Rect(1174, 16, 44, 44), Icons.Gear, () => gm.Menuler("Ayarlar"));
     }
@@ -50,18 +50,16 @@ public static partial class GameScene
         gm.enerjiText = card.Add(Theme.Text("enerjiText", new Rect(24, 324, 352, 26), "", 20, Theme.Ink));
         gm.energyBar = card.Add(Bar("energyBar", new Rect(24, 354, 352, 18), Theme.Energy));
 
-        gm.saglikUyari = Warning(cx, card, "saglikUyari", 392, new LocalizedText(
-            "Sağlığın çok düşük! Hastaneye git ya da iyi beslen.", "Your health is very low! Eat well or see a doctor.",
-            "Twoje zdrowie jest bardzo niskie! Jedz dobrze lub idź do lekarza.", "Deine Gesundheit ist sehr niedrig! Iss gut oder geh zum Arzt.",
-            "Sua saúde está muito baixa! Coma bem ou vá ao médico.", "Здоровье на исходе! Хорошо поешь или сходи к врачу."));
-        gm.aclikUyari = Warning(cx, card, "aclikUyari", 444, new LocalizedText(
-            "Çok açsın! Bir şeyler ye.", "You are starving! Get something to eat.",
-            "Umierasz z głodu! Zjedz coś.", "Du verhungerst! Iss etwas.",
-            "Você está faminto! Coma alguma coisa.", "Ты умираешь от голода! Поешь что-нибудь."));
-        gm.enerjiUyari = Warning(cx, card, "enerjiUyari", 496, new LocalizedText(
-            "Çok yorgunsun! Biraz dinlen.", "You are exhausted! Get some rest.",
-            "Jesteś wyczerpany! Odpocznij trochę.", "Du bist erschöpft! Ruh dich aus.",
-            "Você está exausto! Descanse um pouco.", "Ты без сил! Отдохни немного."));
+        // The first-run tip sits in the card's free space under the bars.
+        card.Add(new Node("tipSlot", new Rect(16, 384, 368, 184)));
+
+        // Each warning sits at the end of its stat's line.
+        gm.saglikUyari = Warning(cx, card, "saglikUyari", 200, new LocalizedText(
+            "Sağlık düşük!", "Low health!", "Niskie zdrowie!", "Wenig Gesundheit!", "Saúde baixa!", "Мало здоровья!"));
+        gm.aclikUyari = Warning(cx, card, "aclikUyari", 262, new LocalizedText(
+            "Çok açsın!", "Starving!", "Głodujesz!", "Du hungerst!", "Faminto!", "Ты голоден!"));
+        gm.enerjiUyari = Warning(cx, card, "enerjiUyari", 324, new LocalizedText(
+            "Çok yorgunsun!", "Exhausted!", "Wyczerpany!", "Erschöpft!", "Exausto!", "Нет сил!"));
 
         gm.versionText = card.Add(Theme.Text("versionText", new Rect(24, 576, 120, 22), "", 14, Theme.Muted));
 
@@ -81,10 +79,9 @@ public static partial class GameScene
 
     private static Node Warning(SceneContext cx, Node card, string name, float y, LocalizedText text)
     {
-        var pill = card.Add(new Panel(name, new Rect(24, y, 352, 44)) { Fill = Theme.Danger.WithAlpha(30), Border = Theme.Danger, CornerRadius = 12 });
-        var label = cx.Label(pill, name + "Text", new Rect(12, 2, 328, 40), text, 16, Theme.Danger);
-        label.Wrap = true;
-        label.MinSize = 11;
+        var pill = card.Add(new Panel(name, new Rect(236, y, 140, 26)) { Fill = Theme.Danger, CornerRadius = 13 });
+        var label = cx.Label(pill, name + "Text", new Rect(8, 0, 124, 26), text, 14, Color.White, HAlign.Center);
+        label.MinSize = 10;
         pill.SetActive(false);
         return pill;
     }

@@ -51,11 +51,13 @@ public static class Icons
         c.FillCircle(P(r, 0.66f, 0.52f), S(r) * 0.04f, Color.Hex(0x6FB3E0));
     });
 
+    private static readonly float[] DeadEyes = { 0.35f, 0.65f };
+
     public static readonly Sprite Dead = new("olu", (c, r) =>
     {
         Head(c, r, Color.Hex(0xC9C3B8));
         var s = S(r) * 0.07f;
-        foreach (var x in new[] { 0.35f, 0.65f })
+        foreach (var x in DeadEyes)
         {
             var e = P(r, x, 0.40f);
             c.Line(e + new Vector2(-s, -s), e + new Vector2(s, s), S(r) * 0.04f, FaceInk);

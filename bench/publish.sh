@@ -1,0 +1,17 @@
+#!/usr/bin/env bash
+# Publishes the game and the clear-only window the same way, for the benchmark to run side by
+# side: bench/publish.sh [r2r|jit] puts them in artifacts/bench/game and artifacts/bench/floor.
+#   r2r  ReadyToRun: code compiled ahead of time, still on the installed .NET (the default)
+#   jit  a plain framework-dependent build, everything compiled at run time
+set -euo pipefail
+cd "$(dirname "$0")/.."
+mode=${1:-r2r}
+case "$mode" in
+  r2r) flags=(-r linux-x64 --self-contained false -p:PublishReadyToRun=true) ;;
+  jit) flags=(-r linux-x64 --self-contained false) ;;
+  *) echo "usage: bench/publish.sh [r2r|jit]" >&2; exit 64 ;;
+esac
+rm -rf artifacts/bench/game artifacts/bench/floor
+dotnet publish src/Streetwise/Streetwise.csproj -c Release "${flags[@]}" -o artifacts/bench/game -nologo -v quiet
+dotnet publish bench/Streetwise.Floor/Streetwise.Floor.csproj -c Release "${flags[@]}" -o artifacts/bench/floor -nologo -v quiet
+echo "published ($mode): artifacts/bench/game/Streetwise, artifacts/bench/floor/Streetwise.Floor"

@@ -1,0 +1,39 @@
+using Streetwise.Engine;
+using Streetwise.Game;
+using Streetwise.Platform;
+using Streetwise.UI.Scene;
+
+namespace Streetwise.UI;
+
+/// <summary>One achievement's row on the achievements screen.</summary>
+public sealed record AchievementRow(CatalogueEntry Entry, Panel Row, ImageElement Medal, TextElement Status);
+
+/// <summary>
+/// Keeps the achievements screen up to date while it is open: which medals are won and when,
+/// how many of them, and the two best scores, from what the game services have recorded.
+/// </summary>
+public sealed class AchievementsView(IReadOnlyList<AchievementRow> rows, TextElement count, TextElement bestYears, TextElement bestMoney) : Behaviour
+{
+    public override void OnEnable() => Refresh();
+
+    public override void OnGUI() => Refresh();
+
+    private void Refresh()
+    {
+        var games = Services.Games;
+        var language = ShownLanguage.Current;
+        var won = 0;
+        foreach (var (entry, row, medal, status) in rows)
+        {
+            var at = games.UnlockedAt(entry.InternalName);
+            if (at != null) won++;
+            medal.Sprite = at != null ? Medals.Won : Medals.Locked;
+            status.Text = AchievementTexts.Status(language, entry, at);
+            status.Color = at != null ? Theme.Good : Theme.Muted;
+            row.Fill = at != null ? Theme.Accent.WithAlpha(36) : Theme.Track.WithAlpha(120);
+        }
+        count.Text = won + " / " + rows.Count;
+        bestYears.Text = AchievementTexts.BestYears(language, games.BestScore(Leaderboards.Best.InternalName));
+        bestMoney.Text = AchievementTexts.BestMoney(language, games.BestScore(Leaderboards.BestMoney.InternalName));
+    }
+}

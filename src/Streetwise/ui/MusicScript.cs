@@ -1,0 +1,60 @@
+using Streetwise.Engine;
+using Streetwise.Platform;
+
+namespace Streetwise.UI;
+
+/// <summary>
+/// The music and sound switches of the settings. Each switch turns its source on or off by
+/// volume alone, shows the state on its picture and keeps it for the next launch.
+/// </summary>
+public sealed class MusicScript : Behaviour
+{
+    public const float MusicOnVolume = 0.4f;
+    public const float SoundOnVolume = 1.0f;
+
+    public AudioSource music = null!;
+    public AudioSource sound = null!;
+    public int musicState;
+    public int soundState;
+    public ImageElement musicControlButton = null!;
+    public ImageElement soundControlButton = null!;
+    public Sprite musicOn = null!, musicOff = null!;
+    public Sprite soundOn = null!, soundOff = null!;
+
+    private static SettingsStore Settings => Services.Settings;
+
+    public override void Start()
+    {
+        musicState = Settings.ReadInt("musicState", 1);
+        soundState = Settings.ReadInt("soundState", 1);
+        Apply(musicState, music, MusicOnVolume, musicControlButton, musicOn, musicOff);
+        Apply(soundState, sound, SoundOnVolume, soundControlButton, soundOn, soundOff);
+        // The loop starts only once its volume is settled, so a muted game never blips.
+        music.Play();
+    }
+
+    public void MusicSwitch() => Toggle(music, MusicOnVolume, musicControlButton, musicOn, musicOff, "musicState");
+
+    public void SoundSwitch() => Toggle(sound, SoundOnVolume, soundControlButton, soundOn, soundOff, "soundState");
+
+    // A stored value other than 0 and 1 leaves the scene's volume and picture as they are.
+    private static void Apply(int state, AudioSource source, float onVolume, ImageElement picture, Sprite on, Sprite off)
+    {
+        if (state == 0) Show(source, 0, picture, off);
+        if (state == 1) Show(source, onVolume, picture, on);
+    }
+
+    // The source's volume decides, not the stored state: the scene may have set any volume.
+    private static void Toggle(AudioSource source, float onVolume, ImageElement picture, Sprite on, Sprite off, string key)
+    {
+        var turnOn = source.Volume == 0;
+        Show(source, turnOn ? onVolume : 0, picture, turnOn ? on : off);
+        Settings.WriteInt(key, turnOn ? 1 : 0);
+    }
+
+    private static void Show(AudioSource source, float volume, ImageElement picture, Sprite sprite)
+    {
+        source.Volume = volume;
+        picture.Sprite = sprite;
+    }
+}

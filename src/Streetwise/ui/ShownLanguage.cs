@@ -1,0 +1,9 @@
+using Streetwise.Game;
+
+namespace Streetwise.UI;
+
+/// <summary>The language of the texts the game puts together while it runs: the current one, or English outside the six.</summary>
+public static class ShownLanguage
+{
+    public static int Current => GameManager.SelectedLanguage < LocalizedText.LanguageCount ? GameManager.SelectedLanguage : 1;
+}

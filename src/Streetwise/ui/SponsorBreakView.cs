@@ -1,0 +1,47 @@
+using Streetwise.Engine;
+using Streetwise.Platform;
+using Streetwise.UI.Scene;
+
+namespace Streetwise.UI;
+
+/// <summary>
+/// Shows the sponsor break while the advert service has one on show, counts it down, and ends
+/// it as watched once the countdown runs out. Closing it earlier skips it.
+/// </summary>
+public sealed class SponsorBreakView : Behaviour
+{
+    /// <summary>How long a break lasts before it counts as watched to the end.</summary>
+    public const float Duration = 5f;
+
+    private static readonly string[] Seconds = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+
+    private readonly Node _screen;
+    private readonly CountdownRing _ring;
+
+    public SponsorBreakView(Node screen, CountdownRing ring)
+    {
+        _screen = screen;
+        _ring = ring;
+    }
+
+    public override void Update(float dt)
+    {
+        var ads = Services.Ads;
+        if (_screen.ActiveSelf != ads.IsShowing)
+        {
+            _screen.SetActive(ads.IsShowing);
+            // Keys typed during the break must not reach a field hidden under it.
+            if (ads.IsShowing) _screen.Scene?.Ui.Focus(null);
+        }
+        if (!ads.IsShowing) return;
+        var left = Duration - ads.ShownFor;
+        if (left <= 0)
+        {
+            ads.Complete();
+            _screen.SetActive(false);
+            return;
+        }
+        _ring.Elapsed = ads.ShownFor / Duration;
+        _ring.Text = Seconds[Math.Min(Seconds.Length - 1, (int)MathF.Ceiling(left))];
+    }
+}

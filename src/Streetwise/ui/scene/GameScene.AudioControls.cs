@@ -1,0 +1,37 @@
+using Streetwise.Engine;
+
+namespace Streetwise.UI.Scene;
+
+// The music and sound switches of the settings screen, and the music they control.
+public static partial class GameScene
+{
+    static partial void BuildAudioControls(SceneContext cx, Node audioControls)
+    {
+        // The switches live on a screen that is mostly hidden; the script must run from the start.
+        var holder = cx.Scene.Root.Add(new Node("MusicScript"));
+        var music = holder.Add(new AudioSource("music") { Clip = AudioSource.Device.LoadMusic("music"), Volume = MusicScript.MusicOnVolume });
+        var script = new MusicScript
+        {
+            music = music,
+            sound = cx.Scene.Get<AudioSource>("sound"),
+            musicOn = Icons.MusicOn, musicOff = Icons.MusicOff,
+            soundOn = Icons.SoundOn, soundOff = Icons.SoundOff,
+        };
+        script.musicControlButton = Switch(cx, audioControls, "btnMusic", "musicControlButton", 0, Icons.MusicOn,
+            new("Müzik", "Music", "Muzyka", "Musik", "Música", "Музыка"), script.MusicSwitch);
+        script.soundControlButton = Switch(cx, audioControls, "btnSound", "soundControlButton", 200, Icons.SoundOn,
+            new("Efektler", "Sounds", "Efekty", "Effekte", "Efeitos", "Эффекты"), script.SoundSwitch);
+        holder.AddBehaviour(script);
+    }
+
+    /// <summary>A square button showing the switch's picture, with its name beside it.</summary>
+    private static ImageElement Switch(SceneContext cx, Node parent, string buttonName, string imageName, float x, Sprite picture,
+        LocalizedText caption, Action onClick)
+    {
+        var button = parent.Add(new Button(buttonName, new Rect(x, 0, 64, 64)) { Style = Theme.ActionButton });
+        button.Clicked += onClick;
+        var image = button.Add(new ImageElement(imageName, new Rect(10, 10, 44, 44), picture));
+        cx.Label(parent, buttonName + "Label", new Rect(x + 76, 0, 120, 64), caption, 20, Theme.Ink);
+        return image;
+    }
+}

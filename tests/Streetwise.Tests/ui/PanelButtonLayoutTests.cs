@@ -1,0 +1,61 @@
+using Streetwise.Engine;
+
+namespace Streetwise.Tests.UI;
+
+/// <summary>
+/// Every button of the five action panels, painted in every language with the game's font:
+/// each line stays inside its button at a readable size, and the owned mark covers no text.
+/// </summary>
+[Collection("Game")]
+public sealed class PanelButtonLayoutTests
+{
+    private static readonly string[] Panels = { "meslekPaneli", "yiyecekPaneli", "enerjiPaneli", "egitimPaneli", "alisverisPaneli" };
+    private static readonly string[] Flags =
+        { "lise", "matematik", "motor", "onLisans", "lisans", "girisimci", "cevirmenlik", "askeriOkul", "polis", "ev", "sirket", "spor", "yat" };
+
+    private const float SmallestCaption = 14, SmallestDetail = 11;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Every_line_of_every_panel_button_fits_its_button(int language)
+    {
+        using var g = TestGame.Start();
+        // Everything owned, so every mark is drawn too.
+        g.Do(Flags.Select(f => $"set {f} true").Append($"call ChangeLanguage {language}").Append("frames 1").ToArray());
+        var canvas = new TextRecorder();
+        var buttons = Panels.SelectMany(p => g.Scene.Get<Node>(p).Children.OfType<Button>()).ToList();
+        Assert.Equal(11 + 9 + 6 + 9 + 4, buttons.Count);
+
+        foreach (var b in buttons)
+        {
+            canvas.Lines.Clear();
+            var box = b.WorldBounds;
+            b.Paint(canvas, box);
+            var where = $"{b.Name} in language {language}";
+            Assert.True(b.Detail.Length > 0, $"{where} says nothing of what it costs and gives");
+            Assert.True(b.Detail.Split('\n').Length <= 3, $"{where} has more than three lines of detail");
+            Assert.Equal(b.Detail.Split('\n').Length + 1 + (b.Badge.Length > 0 ? 1 : 0), canvas.Lines.Count);
+
+            foreach (var (text, r, size) in canvas.Lines)
+            {
+                Assert.True(r.X >= box.X + 4 && r.Right <= box.Right - 4 && r.Y >= box.Y && r.Bottom <= box.Bottom,
+                    $"\"{text}\" of {where} runs outside its button: {r} in {box}");
+                var least = text == b.Caption ? SmallestCaption : SmallestDetail;
+                Assert.True(size >= least, $"\"{text}\" of {where} shrank to {size}");
+            }
+            if (b.Badge.Length == 0) continue;
+            var badge = canvas.Lines.Single(l => l.Text == b.Badge).Box;
+            // The mark sits on a pill a few units larger than its text.
+            var pill = new Rect(badge.X - 7, box.Y + 5, badge.W + 14, 20);
+            Assert.All(canvas.Lines.Where(l => l.Text != b.Badge), l => Assert.False(Overlap(pill, l.Box),
+                $"the mark of {where} covers \"{l.Text}\""));
+        }
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+}

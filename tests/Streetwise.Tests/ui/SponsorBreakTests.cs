@@ -1,0 +1,82 @@
+using Streetwise.Engine;
+using Streetwise.Platform;
+using Streetwise.UI;
+
+namespace Streetwise.Tests.UI;
+
+/// <summary>The sponsor break the advert service shows on the desktop.</summary>
+[Collection("Game")]
+public sealed class SponsorBreakTests
+{
+    private const string UntilAdvertReady = "frames 200";
+    private static readonly int BreakFrames = (int)(SponsorBreakView.Duration * 60);
+
+    [Fact]
+    public void A_break_counts_down_and_watched_to_the_end_earns_one_life()
+    {
+        using var g = TestGame.Start();
+        g.Do(UntilAdvertReady);
+        g.State();
+
+        g.Do("call WatchAd", "frames 1");
+        var s = g.State();
+        Assert.True(s.Widget("sponsorBreak").GetProperty("shown").GetBoolean());
+        Assert.Equal("5", s.Text("sponsorCountdown"));
+        Assert.False(Services.Ads.RewardedReady());
+
+        g.Do($"frames {BreakFrames - 60}");
+        Assert.Equal("1", g.State().Text("sponsorCountdown"));
+        Assert.Equal(0, g.State().Profile("lives").GetInt32());
+
+        g.Do("frames 62");
+        s = g.State();
+        Assert.False(s.Active("sponsorBreak"));
+        Assert.Equal(1, s.Profile("lives").GetInt32());
+        Assert.False(s.Active("adButton"));
+        Assert.Equal(["Rewarded ad has completed. The user should be rewarded now."], s.LogLines());
+        Assert.Equal("no advert is on show", g.Do("ad complete").Single().GetProperty("error").GetString());
+
+        // Another break is ready a few seconds later.
+        g.Do(UntilAdvertReady, "call WatchAd", "frames 1");
+        Assert.True(g.State().Active("sponsorBreak"));
+    }
+
+    [Theory]
+    [InlineData("click btnSponsorClose")]
+    [InlineData("escape")]
+    public void Closing_the_break_early_skips_it_and_the_outcome_arrives_with_the_next_frame(string close)
+    {
+        using var g = TestGame.Start();
+        g.Do("set lives 2", "call Menuler Alışveriş", UntilAdvertReady, "call WatchAd", "frames 30");
+        g.State();
+
+        if (close == "escape") UiInput.Key(g.Scene, UiKey.Escape);
+        else g.Do(close);
+        Assert.Empty(g.State().LogLines());
+        g.Do("frames 1");
+
+        var s = g.State();
+        Assert.False(s.Active("sponsorBreak"));
+        Assert.Equal(2, s.Profile("lives").GetInt32());
+        Assert.True(s.Active("adButton"));
+        Assert.Equal(["Rewarded ad was skipped. The user should NOT be rewarded."], s.LogLines());
+    }
+
+    [Fact]
+    public void The_break_covers_the_game_and_takes_the_keyboard_from_its_fields()
+    {
+        using var g = TestGame.Start();
+        g.Do(UntilAdvertReady);
+        var field = g.Scene.Get<InputField>("bahisMiktarı");
+        UiInput.PointerDown(g.Scene, field.WorldBounds.Center);
+        Assert.Same(field, g.Scene.Ui.Focused);
+
+        g.Do("call WatchAd", "frames 1");
+        UiInput.Text(g.Scene, "5");
+
+        Assert.Null(g.Scene.Ui.Focused);
+        Assert.Equal("", field.Text);
+        var roll = g.Scene.Get<Button>("btnZar");
+        Assert.Null(UiInput.HitTest(g.Scene, roll.WorldBounds.Center));
+    }
+}
