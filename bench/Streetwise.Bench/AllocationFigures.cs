@@ -28,7 +28,31 @@ public static class AllocationFigures
         return new[]
         {
             new Figure("allocated per frame, jobs panel open (bytes)", json.GetProperty("bytesPerFrame").GetDouble(), 0, 1024, Figure.Kind.Margin),
+            new Figure("allocated per frame by RotateFlareHolder (bytes)", FlareTurnBytesPerFrame(), 0, 0, Figure.Kind.Margin),
         };
+    }
+
+    /// <summary>The flare's turn in the real scene of a headless session, over many frames.</summary>
+    private static double FlareTurnBytesPerFrame()
+    {
+        const int frames = 100_000;
+        var dir = Directory.CreateTempSubdirectory("streetwise-flare-bench-");
+        try
+        {
+            using var session = GameSession.Create(new DataPaths(dir.FullName, dir.FullName, dir.FullName), new SilentAudio(), TextWriter.Null,
+                launchExternal: false, canShoot: false, new Log(), "en");
+            session.BeginFrame(IGameSession.FixedFrameTime);
+            session.EndFrame();
+            var turn = session.Runner.Scene.Behaviours.OfType<UI.RotateFlareHolder>().Single();
+            for (var i = 0; i < frames; i++) turn.Update(IGameSession.FixedFrameTime); // compiled and warm
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++) turn.Update(IGameSession.FixedFrameTime);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     /// <summary>The child: the game in this process's window, counting.</summary>

@@ -20,8 +20,11 @@ public partial class SaveBenchmarks
     private byte[] _floorBytes = Array.Empty<byte>();
     private string _floorPath = "";
 
-    /// <summary>Bytes one save writes: the new profile and the refreshed previous copy.</summary>
+    /// <summary>Bytes one action's save writes, over every file it replaces.</summary>
     public static long BytesPerSave { get; private set; }
+
+    /// <summary>How many files one action replaces on the disk.</summary>
+    public static int FilesPerSave { get; private set; }
 
     [GlobalSetup]
     public void Setup()
@@ -38,8 +41,13 @@ public partial class SaveBenchmarks
         _gm = _session.Runner.Scene.Behaviours.OfType<GameManager>().Single();
         ActionWithSave();
         ActionWithSave();
+        // Which files one action replaces: those whose content changed.
         var data = new DirectoryInfo(paths.DataDir);
-        BytesPerSave = data.GetFiles("profile*.json").Sum(f => f.Length);
+        var before = data.GetFiles().ToDictionary(f => f.Name, f => File.ReadAllBytes(f.FullName), StringComparer.Ordinal);
+        ActionWithSave();
+        var written = data.GetFiles().Where(f => !before.TryGetValue(f.Name, out var old) || !old.AsSpan().SequenceEqual(File.ReadAllBytes(f.FullName))).ToList();
+        FilesPerSave = written.Count;
+        BytesPerSave = written.Sum(f => f.Length);
         _floorBytes = new byte[BytesPerSave];
         Random.Shared.NextBytes(_floorBytes);
         _floorPath = Path.Combine(_dir.FullName, "floor.json");

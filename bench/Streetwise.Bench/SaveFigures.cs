@@ -20,12 +20,14 @@ public static class SaveFigures
         var summary = BenchmarkRunner.Run<SaveBenchmarks>(config);
         var action = Stats(summary, nameof(SaveBenchmarks.ActionWithSave));
         var floor = Stats(summary, nameof(SaveBenchmarks.DurableWrite));
-        Console.Error.WriteLine($"one save writes {SaveBenchmarks.BytesPerSave} bytes");
+        var files = SaveBenchmarks.FilesPerSave;
+        Console.Error.WriteLine($"one action replaces {files} files, {SaveBenchmarks.BytesPerSave} bytes in all");
         return new[]
         {
             new Figure("action with its save, median (ms)", action.Median, floor.Median, 1.5, Figure.Kind.Ratio),
             new Figure("action with its save, 99th percentile (ms)", action.P99, floor.P99, 1.5, Figure.Kind.Ratio),
-            new Figure("action beyond its disk work, median (ms)", action.Median - floor.Median, 0, 1, Figure.Kind.Margin),
+            // What the main thread does besides waiting for the disk: the action less one floor per file it replaces.
+            new Figure($"action less {files} durable writes, median (ms)", action.Median - files * floor.Median, 0, 1, Figure.Kind.Margin),
         };
     }
 

@@ -21,6 +21,9 @@ public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
 
     private readonly Engine.Scene _layout = GameScene.Build();
 
+    // Each launch has a window of its own, found afresh.
+    private XDoTool _input = null!;
+
     [Fact]
     public void A_player_names_themself_works_eats_opens_every_panel_changes_language_quits_and_comes_back_to_the_same_profile()
     {
@@ -34,9 +37,9 @@ public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
 
             Click("btnSettings");
             Click("changeName");
-            Input.Key("End");
-            for (var i = 0; i < "Homeless".Length; i++) Input.Key("BackSpace");
-            Input.Type(PlayerName);
+            _input.Key("End");
+            for (var i = 0; i < "Homeless".Length; i++) _input.Key("BackSpace");
+            _input.Type(PlayerName);
             Click("btnAyarlarKapat");
             game.WaitUntil(() => Text(game, "PlayerName") == PlayerName, "saving the typed name");
 
@@ -63,7 +66,7 @@ public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
             Click("btnSettings");
             Click("dr");
             var list = _layout.Get<Dropdown>("dr").ListRect();
-            Input.Click(new Vector2(list.Center.X, list.Y + _layout.Get<Dropdown>("dr").RowHeight / 2));
+            _input.Click(new Vector2(list.Center.X, list.Y + _layout.Get<Dropdown>("dr").RowHeight / 2));
             game.WaitUntil(() => game.LogText().Contains("0 seçildi", StringComparison.Ordinal), "choosing Türkçe");
             Click("btnAyarlarKapat");
             Click("navJobs");
@@ -96,12 +99,13 @@ public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
         }
     }
 
-    private void Click(string node) => Input.Click(_layout.Find(node)!.WorldBounds.Center);
+    private void Click(string node) => _input.Click(_layout.Find(node)!.WorldBounds.Center);
 
     /// <summary>Waits for the top bar to show, plain or dimmed under an open panel.</summary>
     private void WaitForTheMainScreen(PlayerLaunch game, bool underAPanel = false)
     {
-        _ = Input.Window; // waits until the window is mapped
+        _input = new XDoTool(Display.Name);
+        _ = _input.Window; // waits until the window is mapped
         var probe = _layout.Find("topBar")!.WorldBounds.Center with { X = 620 };
         var bar = underAPanel ? Theme.Primary.Mix(Theme.Dim with { A = 255 }, Theme.Dim.A / 255f) : Theme.Primary;
         game.WaitUntil(() =>

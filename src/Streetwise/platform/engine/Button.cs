@@ -96,40 +96,28 @@ public class Button : Node
     private void PaintCaption(ICanvas canvas, Rect box, Color color)
     {
         var cs = Fit(canvas, Caption, CaptionSize, box.W);
-        var (detailLines, ds) = DetailLayout(canvas, box, canvas.LineHeight(cs));
-        var total = canvas.LineHeight(cs) + detailLines.Count * canvas.LineHeight(ds);
+        var ds = Detail.Length > 0 ? DetailSize : 0;
+        var detailLines = DetailLines();
+        var total = canvas.LineHeight(cs) + detailLines.Length * canvas.LineHeight(ds);
         var y = box.Y + (box.H - total) / 2;
         var alignLeft = Icon != null && !IconAbove;
         DrawLine(canvas, Caption, box, ref y, cs, color, alignLeft);
-        for (var i = 0; i < detailLines.Count; i++)
-            DrawLine(canvas, detailLines[i], box, ref y, ds, color.WithAlpha(210), alignLeft);
+        foreach (var line in detailLines)
+            DrawLine(canvas, line, box, ref y, Fit(canvas, line, ds, box.W), color.WithAlpha(210), alignLeft);
     }
 
-    private string? _laidOutDetail;
-    private Rect _detailBox;
-    private float _detailWanted;
-    private float _detailTaken;
-    private List<string> _detailLines = new();
-    private float _detailSize;
+    private string? _splitDetail;
+    private string[] _detailLines = Array.Empty<string>();
 
-    /// <summary>
-    /// The detail's lines and their size: a line too wide for the button is wrapped at its
-    /// spaces, and the lines get smaller only if they would not fit under the caption. Laid
-    /// out once per change of the text or the box, not every frame.
-    /// </summary>
-    private (List<string> Lines, float Size) DetailLayout(IFontMetrics metrics, Rect box, float captionHeight)
+    // The detail is split once per change of its text, not every frame.
+    private string[] DetailLines()
     {
-        if (ReferenceEquals(_laidOutDetail, Detail) && _detailBox == box && _detailWanted == DetailSize && _detailTaken == captionHeight)
-            return (_detailLines, _detailSize);
-        var size = DetailSize;
-        var lines = Detail.Length > 0 ? TextLayout.Wrap(Detail, size, box.W, metrics, wrap: true) : new List<string>();
-        while (size > 9 && captionHeight + lines.Count * metrics.LineHeight(size) > box.H)
+        if (!ReferenceEquals(_splitDetail, Detail))
         {
-            size -= 1;
-            lines = TextLayout.Wrap(Detail, size, box.W, metrics, wrap: true);
+            _splitDetail = Detail;
+            _detailLines = Detail.Length > 0 ? Detail.Split('\n') : Array.Empty<string>();
         }
-        (_laidOutDetail, _detailBox, _detailWanted, _detailTaken, _detailLines, _detailSize) = (Detail, box, DetailSize, captionHeight, lines, size);
-        return (lines, size);
+        return _detailLines;
     }
 
     private static void DrawLine(ICanvas canvas, string line, Rect box, ref float y, float size, Color color, bool left)
