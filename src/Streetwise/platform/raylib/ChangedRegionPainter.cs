@@ -45,6 +45,8 @@ internal sealed class ChangedRegionPainter : IDisposable
 
         if (!_keepsPicture || _drawnView != view || _drawnAtlases != _atlases.Generation)
         {
+            // Every size of text the frame shows, made at once rather than one after another.
+            _atlases.Prepare(TextPixelSizes(view));
             ClearBackground(new RlColor(WindowHost.BarColor.R, WindowHost.BarColor.G, WindowHost.BarColor.B, WindowHost.BarColor.A));
             canvas.Begin(view);
             _current.Replay(canvas, null);
@@ -69,6 +71,17 @@ internal sealed class ChangedRegionPainter : IDisposable
         // frame 3 with what the window then holds to draw on.
         if (_frame == 2) _beforeSwap = ReadPicture();
     }
+
+    private IEnumerable<int> TextPixelSizes(Letterbox view)
+    {
+        foreach (ref readonly var c in _current.Commands)
+            if (c.Op == DrawOp.Text) _sizes.Add(TextPainter.PixelSize(c.A * view.Scale));
+        var sizes = _sizes.ToArray();
+        _sizes.Clear();
+        return sizes;
+    }
+
+    private readonly HashSet<int> _sizes = new();
 
     private void CheckPictureKept()
     {

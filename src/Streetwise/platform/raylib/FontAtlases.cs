@@ -91,6 +91,55 @@ internal sealed class FontAtlases : IDisposable
         return atlas;
     }
 
+    /// <summary>
+    /// Makes the atlases of these pixel sizes that do not exist yet, rasterising them side by
+    /// side on other threads (the glyphs' pictures are plain memory) and handing the pictures
+    /// to the graphics device here. The first frame needs several sizes at once.
+    /// </summary>
+    public unsafe void Prepare(IEnumerable<int> pixelSizes)
+    {
+        if (_pendingScale >= 0) return;
+        var missing = pixelSizes.Where(size => size > 0 && !_bySize.ContainsKey(size)).Distinct().ToArray();
+        if (missing.Length < 2) return;
+        var rasterised = new (IntPtr Glyphs, IntPtr Recs, Image Atlas)[missing.Length];
+        Parallel.For(0, missing.Length, i => rasterised[i] = Rasterise(missing[i]));
+        for (var i = 0; i < missing.Length; i++)
+        {
+            var (glyphs, recs, atlas) = rasterised[i];
+            if (glyphs == IntPtr.Zero) continue; // made on first use instead, the usual way
+            var font = new Font
+            {
+                BaseSize = missing[i],
+                GlyphCount = _font.Codepoints.Length,
+                GlyphPadding = AtlasPadding,
+                Texture = LoadTextureFromImage(atlas),
+                Recs = (Rectangle*)recs,
+                Glyphs = (GlyphInfo*)glyphs,
+            };
+            UnloadImage(atlas);
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _bySize[missing[i]] = new FontAtlas(font, ownOrder: true);
+            _log.Info($"font atlas made ({missing[i]} pixel size | {font.GlyphCount} glyphs)");
+        }
+    }
+
+    // raylib's own padding around each glyph of an atlas.
+    private const int AtlasPadding = 4;
+
+    private unsafe (IntPtr Glyphs, IntPtr Recs, Image Atlas) Rasterise(int pixelSize)
+    {
+        var count = _font.Codepoints.Length;
+        fixed (byte* file = _file)
+        fixed (int* codepoints = _font.Codepoints)
+        {
+            var glyphs = LoadFontData(file, _file.Length, pixelSize, codepoints, count, FontType.Default);
+            if (glyphs == null) return (IntPtr.Zero, IntPtr.Zero, default);
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, count, pixelSize, AtlasPadding, 0);
+            return ((IntPtr)glyphs, (IntPtr)recs, atlas);
+        }
+    }
+
     private FontAtlas Nearest(int pixelSize)
     {
         var best = default(FontAtlas);

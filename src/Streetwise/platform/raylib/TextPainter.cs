@@ -26,7 +26,7 @@ internal sealed class TextPainter
     /// <param name="sizePixels">Size in window pixels (scene size × scale, not rounded).</param>
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float sizePixels, RlColor color)
     {
-        var pixelSize = Math.Max(1, (int)MathF.Round(sizePixels));
+        var pixelSize = PixelSize(sizePixels);
         var atlas = _atlases.For(pixelSize);
         // 1 when the atlas is of this very size; otherwise (mid-resize) raylib scales the glyphs.
         var k = pixelSize / (float)atlas.Font.BaseSize;
@@ -70,6 +70,9 @@ internal sealed class TextPainter
             pen += advance * sizePixels;
         }
     }
+
+    /// <summary>The atlas size a text of this size in window pixels is drawn from.</summary>
+    public static int PixelSize(float sizePixels) => Math.Max(1, (int)MathF.Round(sizePixels));
 
     private void DrawMark(FontAtlas atlas, int mark, float baseCenter, float baseTop, float lineTop, int pixelSize, float k, RlColor color)
     {

@@ -29,26 +29,28 @@ public static class WindowHost
             return 2;
         }
 
-        byte[] fontFile;
-        GameFont font;
-        try
-        {
-            fontFile = File.ReadAllBytes(options.FontPath);
-            font = new GameFont(TrueTypeFace.Load(fontFile), GlyphSet.Build(GlyphSet.GameTexts()));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            log.Error($"cannot read the game font {options.FontPath}: {e.Message}");
-            return 1;
-        }
-
         RaylibLog.Attach(log);
+        IAudioBackend? audio = null;
+        IGameSession? session = null;
+        Task<(byte[]? FontFile, GameFont? Font, string? FontError, IGameSession Session)>? setUp = null;
         try
         {
+            // Opening the window takes the longest part of the start-up and needs the main
+            // thread; the font is measured, the sound device opened and the game set up meanwhile,
+            // on another. One after the other, since the font's texts and the game both build the scene.
+            setUp = Task.Run(() =>
+            {
+                var (file, font, error) = LoadFont(options.FontPath);
+                audio = CreateAudio(log);
+                return (file, font, error, createSession(audio));
+            });
+
             // No multisampling: resolving it costs a whole-window pass every frame in a software
             // renderer, even when nothing changed; text is smooth from its atlas all the same.
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             InitWindow(options.Width, options.Height, Title);
+            var ready = setUp.GetAwaiter().GetResult();
+            session = ready.Session;
             if (!IsWindowReady())
             {
                 log.Error("the window could not be opened");
@@ -60,18 +62,39 @@ public static class WindowHost
             SetTargetFPS(60);
             WindowIcon.Set();
 
+            if (ready is not { FontFile: { } fontFile, Font: { } font })
+            {
+                log.Error($"cannot read the game font {options.FontPath}: {ready.FontError}");
+                return 1;
+            }
+
             using var atlases = new FontAtlases(font, fontFile, log);
-            using var audio = CreateAudio(log);
-            using var session = createSession(audio);
             // From here on raylib's lines belong in the game's own log (its file, the automation output).
             RaylibLog.Attach(session.Log);
             using var painter = new ChangedRegionPainter(font, atlases);
-            return RunFrames(session, audio, new RaylibCanvas(font, atlases), painter, atlases, new ScriptPlayer(scriptLines));
+            return RunFrames(session, audio!, new RaylibCanvas(font, atlases), painter, atlases, new ScriptPlayer(scriptLines));
         }
         finally
         {
+            // Whatever was started is waited for, so nothing is left running when the window closes.
+            try { setUp?.Wait(); } catch (AggregateException) { }
+            session?.Dispose();
+            audio?.Dispose();
             if (IsWindowReady()) CloseWindow();
             RaylibLog.Detach();
+        }
+    }
+
+    private static (byte[]? File, GameFont? Font, string? Error) LoadFont(string path)
+    {
+        try
+        {
+            var file = File.ReadAllBytes(path);
+            return (file, new GameFont(TrueTypeFace.Load(file), GlyphSet.Build(GlyphSet.GameTexts())), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return (null, null, e.Message);
         }
     }
 
