@@ -68,9 +68,15 @@ internal sealed class ChangedRegionPainter : IDisposable
         (_previous, _current) = (_current, _previous);
 
         // The picture of frame 2 is read just before it is shown, and compared at the start of
-        // frame 3 with what the window then holds to draw on.
+        // frame 3 with what the window then holds to draw on. A corner pixel of a colour of each
+        // frame's own tells frame 2's picture from frame 1's, which is otherwise much the same
+        // (a window that swaps two pictures would start frame 3 on frame 1's).
+        if (_frame <= 2) DrawPixel(0, 0, _frame == 1 ? FirstFrameMark : SecondFrameMark);
         if (_frame == 2) _beforeSwap = ReadPicture();
     }
+
+    private static readonly RlColor FirstFrameMark = new(255, 0, 255, 255);
+    private static readonly RlColor SecondFrameMark = new(0, 255, 0, 255);
 
     private IEnumerable<int> TextPixelSizes(Letterbox view)
     {
@@ -96,6 +102,8 @@ internal sealed class ChangedRegionPainter : IDisposable
         UnloadImage(after);
         UnloadImage(before);
         _beforeSwap = null;
+        // Frame 3 is drawn whole all the same, over the corner mark.
+        _drawnView = null;
     }
 
     private static Raylib_cs.Image ReadPicture()
