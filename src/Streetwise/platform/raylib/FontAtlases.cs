@@ -100,9 +100,9 @@ internal sealed class FontAtlases : IDisposable
     {
         if (_pendingScale >= 0) return;
         var missing = pixelSizes.Where(size => size > 0 && !_bySize.ContainsKey(size)).Distinct().ToArray();
-        if (missing.Length < 2) return;
+        if (missing.Length == 0 || missing.Length == 1 && !_ahead.ContainsKey(missing[0])) return;
         var rasterised = new (IntPtr Glyphs, IntPtr Recs, Image Atlas)[missing.Length];
-        Parallel.For(0, missing.Length, i => rasterised[i] = Rasterise(missing[i]));
+        Parallel.For(0, missing.Length, i => rasterised[i] = _ahead.TryRemove(missing[i], out var made) ? made : Rasterise(missing[i]));
         for (var i = 0; i < missing.Length; i++)
         {
             var (glyphs, recs, atlas) = rasterised[i];
@@ -122,6 +122,19 @@ internal sealed class FontAtlases : IDisposable
             _log.Info($"font atlas made ({missing[i]} pixel size | {font.GlyphCount} glyphs)");
         }
     }
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, (IntPtr Glyphs, IntPtr Recs, Image Atlas)> _ahead = new();
+
+    /// <summary>
+    /// Rasterises atlases of these sizes before they are needed, on any thread and before the
+    /// window exists; Prepare hands them to the graphics device when a frame asks for them.
+    /// </summary>
+    public void RasteriseAhead(IEnumerable<int> pixelSizes) =>
+        Parallel.ForEach(pixelSizes.Where(size => size > 0).Distinct(), size =>
+        {
+            var made = Rasterise(size);
+            if (made.Glyphs != IntPtr.Zero) _ahead[size] = made;
+        });
 
     // raylib's own padding around each glyph of an atlas.
     private const int AtlasPadding = 4;
@@ -176,5 +189,15 @@ internal sealed class FontAtlases : IDisposable
         _bySize.Clear();
     }
 
-    public void Dispose() => UnloadAll();
+    public unsafe void Dispose()
+    {
+        UnloadAll();
+        foreach (var (glyphs, recs, atlas) in _ahead.Values)
+        {
+            UnloadFontData((GlyphInfo*)glyphs, _font.Codepoints.Length);
+            MemFree((void*)recs);
+            UnloadImage(atlas);
+        }
+        _ahead.Clear();
+    }
 }

@@ -32,7 +32,8 @@ public static class WindowHost
         RaylibLog.Attach(log);
         IAudioBackend? audio = null;
         IGameSession? session = null;
-        Task<(byte[]? FontFile, GameFont? Font, string? FontError, IGameSession Session)>? setUp = null;
+        FontAtlases? atlases = null;
+        Task<(GameFont? Font, string? FontError, IGameSession Session)>? setUp = null;
         try
         {
             // Opening the window takes the longest part of the start-up and needs the main
@@ -42,7 +43,13 @@ public static class WindowHost
             {
                 var (file, font, error) = LoadFont(options.FontPath);
                 audio = CreateAudio(log);
-                return (file, font, error, createSession(audio));
+                var made = createSession(audio);
+                if (file != null && font != null)
+                {
+                    atlases = new FontAtlases(font, file, log);
+                    atlases.RasteriseAhead(TextPixelSizes(made.Runner.Scene, font, Letterbox.Fit(options.Width, options.Height)));
+                }
+                return (font, error, made);
             });
 
             // No multisampling: resolving it costs a whole-window pass every frame in a software
@@ -62,13 +69,12 @@ public static class WindowHost
             SetTargetFPS(60);
             WindowIcon.Set();
 
-            if (ready is not { FontFile: { } fontFile, Font: { } font })
+            if (ready.Font is not { } font || atlases == null)
             {
                 log.Error($"cannot read the game font {options.FontPath}: {ready.FontError}");
                 return 1;
             }
 
-            using var atlases = new FontAtlases(font, fontFile, log);
             // From here on raylib's lines belong in the game's own log (its file, the automation output).
             RaylibLog.Attach(session.Log);
             using var painter = new ChangedRegionPainter(font, atlases);
@@ -78,11 +84,23 @@ public static class WindowHost
         {
             // Whatever was started is waited for, so nothing is left running when the window closes.
             try { setUp?.Wait(); } catch (AggregateException) { }
+            atlases?.Dispose();
             session?.Dispose();
             audio?.Dispose();
             if (IsWindowReady()) CloseWindow();
             RaylibLog.Detach();
         }
+    }
+
+    /// <summary>The pixel sizes of the texts the scene shows now, in a window of this letterbox.</summary>
+    private static IEnumerable<int> TextPixelSizes(Scene scene, GameFont font, Letterbox view)
+    {
+        var recording = new FrameRecording(font);
+        SceneRenderer.Draw(scene, recording);
+        var sizes = new HashSet<int>();
+        foreach (ref readonly var c in recording.Commands)
+            if (c.Op == DrawOp.Text) sizes.Add(TextPainter.PixelSize(c.A * view.Scale));
+        return sizes;
     }
 
     private static (byte[]? File, GameFont? Font, string? Error) LoadFont(string path)
