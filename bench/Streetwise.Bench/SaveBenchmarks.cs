@@ -10,10 +10,17 @@ namespace Streetwise.Bench;
 /// A beg with its save, through the real profile store on the real disk, against the least a
 /// durable save can cost: the same number of bytes written to a temporary file, flushed to the
 /// disk, renamed over the old file, and the folder flushed. One operation is one action, so
-/// the percentiles are those of single actions.
+/// the percentiles are those of single actions. The same again in a folder in memory, where
+/// flushing costs nothing, shows what the action costs the main thread besides the disk.
 /// </summary>
 public partial class SaveBenchmarks
 {
+    public const string OnDisk = "temporary folder";
+    public const string InMemory = "folder in memory";
+
+    [Params(OnDisk, InMemory)]
+    public string Folder { get; set; } = OnDisk;
+
     private DirectoryInfo _dir = null!;
     private GameSession _session = null!;
     private GameManager _gm = null!;
@@ -23,13 +30,16 @@ public partial class SaveBenchmarks
     /// <summary>Bytes one action's save writes, over every file it replaces.</summary>
     public static long BytesPerSave { get; private set; }
 
+
     /// <summary>How many files one action replaces on the disk.</summary>
     public static int FilesPerSave { get; private set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("streetwise-save-bench-");
+        _dir = Folder == InMemory
+            ? Directory.CreateDirectory(Path.Combine("/dev/shm", "streetwise-save-bench-" + Guid.NewGuid().ToString("N")))
+            : Directory.CreateTempSubdirectory("streetwise-save-bench-");
         var paths = new DataPaths(Path.Combine(_dir.FullName, "config"), Path.Combine(_dir.FullName, "data"), Path.Combine(_dir.FullName, "state"));
         _session = GameSession.Create(paths, new SilentAudio(), TextWriter.Null, launchExternal: false, canShoot: false, new Log(), "en");
         // Two frames: the store reports ready, then its load completes.

@@ -1,4 +1,6 @@
+using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Loggers;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
@@ -16,24 +18,29 @@ public static class SaveFigures
             .WithToolchain(InProcessEmitToolchain.Instance)
             .WithInvocationCount(1).WithUnrollFactor(1)
             .WithWarmupCount(20).WithIterationCount(400);
-        var config = ManualConfig.CreateMinimumViable().AddJob(job).WithOptions(ConfigOptions.DisableLogFile);
+        // BenchmarkDotNet's running commentary goes to standard error, with the progress.
+        var config = ManualConfig.CreateEmpty()
+            .AddColumnProvider(DefaultColumnProviders.Instance)
+            .AddLogger(new TextLogger(Console.Error))
+            .AddJob(job).WithOptions(ConfigOptions.DisableLogFile);
         var summary = BenchmarkRunner.Run<SaveBenchmarks>(config);
-        var action = Stats(summary, nameof(SaveBenchmarks.ActionWithSave));
-        var floor = Stats(summary, nameof(SaveBenchmarks.DurableWrite));
-        var files = SaveBenchmarks.FilesPerSave;
-        Console.Error.WriteLine($"one action replaces {files} files, {SaveBenchmarks.BytesPerSave} bytes in all");
+        var action = Stats(summary, nameof(SaveBenchmarks.ActionWithSave), SaveBenchmarks.OnDisk);
+        var floor = Stats(summary, nameof(SaveBenchmarks.DurableWrite), SaveBenchmarks.OnDisk);
+        var inMemory = Stats(summary, nameof(SaveBenchmarks.ActionWithSave), SaveBenchmarks.InMemory);
+        Console.Error.WriteLine($"one action replaces {SaveBenchmarks.FilesPerSave} files, {SaveBenchmarks.BytesPerSave} bytes in all");
         return new[]
         {
             new Figure("action with its save, median (ms)", action.Median, floor.Median, 1.5, Figure.Kind.Ratio),
             new Figure("action with its save, 99th percentile (ms)", action.P99, floor.P99, 1.5, Figure.Kind.Ratio),
-            // What the main thread does besides waiting for the disk: the action less one floor per file it replaces.
-            new Figure($"action less {files} durable writes, median (ms)", action.Median - files * floor.Median, 0, 1, Figure.Kind.Margin),
+            // In memory flushing is free: what is left is the main thread's own work.
+            new Figure("action with its save in a folder in memory, 99th percentile (ms)", inMemory.P99, 0, 1, Figure.Kind.Margin),
         };
     }
 
-    private static (double Median, double P99) Stats(Summary summary, string method)
+    private static (double Median, double P99) Stats(Summary summary, string method, string folder)
     {
-        var report = summary.Reports.Single(r => r.BenchmarkCase.Descriptor.WorkloadMethod.Name == method);
+        var report = summary.Reports.Single(r => r.BenchmarkCase.Descriptor.WorkloadMethod.Name == method &&
+                                                 Equals(r.BenchmarkCase.Parameters[nameof(SaveBenchmarks.Folder)], folder));
         var s = report.ResultStatistics ?? throw new InvalidOperationException(method + " has no results");
         const double nsPerMs = 1e6;
         return (s.Median / nsPerMs, s.Percentiles.Percentile(99) / nsPerMs);
