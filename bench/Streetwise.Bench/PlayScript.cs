@@ -5,11 +5,19 @@ namespace Streetwise.Bench;
 /// <summary>
 /// A long session of play as automation commands, one a frame in the window: work until the
 /// player drops, eat, rest, open every panel, roll the dice, change the language and the name,
-/// watch an advert and revive, start new lives. A "state" line marks the end of each minute.
+/// watch an advert and revive, start new lives. The end of each minute is marked by a command
+/// the game does not know, which it answers at once with an error line naming it and nothing
+/// else: a "state" would also empty the records the game keeps for it (sounds, log lines,
+/// scores), and a player never asks for them.
 /// </summary>
 public static class PlayScript
 {
     public const int FramesPerMinute = 60 * 60;
+
+    public const string MinuteMark = "minute-mark";
+
+    public static bool IsMinuteMark(string line) =>
+        line.StartsWith("{\"error\"", StringComparison.Ordinal) && line.Contains(MinuteMark, StringComparison.Ordinal);
 
     private static readonly string[] Panels = { "navFood", "navJobs", "navEnergy", "navEducation", "navShopping", "navBet" };
 
@@ -81,7 +89,7 @@ public static class PlayScript
         {
             while (_minutesMarked < minutes && Frames >= (_minutesMarked + 1) * FramesPerMinute)
             {
-                Lines.Add("state");
+                Lines.Add(MinuteMark);
                 Frames++;
                 _minutesMarked++;
             }

@@ -67,7 +67,7 @@ public static class WindowFigures
         {
             for (var m = 1; m <= minutes; m++)
             {
-                samples.Add(g.WaitFor(Contenders.IsState, TimeSpan.FromMinutes(3), $"the state after minute {m}").Sample);
+                samples.Add(g.WaitFor(PlayScript.IsMinuteMark, TimeSpan.FromMinutes(3), $"the mark after minute {m}").Sample);
                 progress($"minute {m}: resident {Mb(samples[^1].RssBytes):F1} MB, peak {Mb(samples[^1].PeakRssBytes):F1} MB");
             }
             g.WaitForExit(Contenders.Patience);

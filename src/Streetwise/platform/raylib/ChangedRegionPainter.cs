@@ -78,16 +78,16 @@ internal sealed class ChangedRegionPainter : IDisposable
     private static readonly RlColor FirstFrameMark = new(255, 0, 255, 255);
     private static readonly RlColor SecondFrameMark = new(0, 255, 0, 255);
 
-    private IEnumerable<int> TextPixelSizes(Letterbox view)
-    {
-        foreach (ref readonly var c in _current.Commands)
-            if (c.Op == DrawOp.Text) _sizes.Add(TextPainter.PixelSize(c.A * view.Scale));
-        var sizes = _sizes.ToArray();
-        _sizes.Clear();
-        return sizes;
-    }
+    private int[] TextPixelSizes(Letterbox view) => TextPixelSizes(_current, view);
 
-    private readonly HashSet<int> _sizes = new();
+    /// <summary>The atlas sizes the texts of a recorded frame are drawn from, in a window of this letterbox.</summary>
+    public static int[] TextPixelSizes(FrameRecording recording, Letterbox view)
+    {
+        var sizes = new HashSet<int>();
+        foreach (ref readonly var c in recording.Commands)
+            if (c.Op == DrawOp.Text) sizes.Add(TextPainter.PixelSize(c.A * view.Scale));
+        return sizes.ToArray();
+    }
 
     private void CheckPictureKept()
     {

@@ -97,10 +97,7 @@ public static class WindowHost
     {
         var recording = new FrameRecording(font);
         SceneRenderer.Draw(scene, recording);
-        var sizes = new HashSet<int>();
-        foreach (ref readonly var c in recording.Commands)
-            if (c.Op == DrawOp.Text) sizes.Add(TextPainter.PixelSize(c.A * view.Scale));
-        return sizes;
+        return ChangedRegionPainter.TextPixelSizes(recording, view);
     }
 
     private static (byte[]? File, GameFont? Font, string? Error) LoadFont(string path)
