@@ -12,11 +12,11 @@ STREETWISE_SHOTS_DIR="$shots" dotnet test tests/Streetwise.Tests -c Release --fi
 files=()
 for size in 1280x720 960x540; do
   for language in 0-tr 1-en 2-pl 3-de 4-pt 5-ru; do
-    for screen in main food jobs rest study shop message settings gameover; do
+    for screen in main food jobs rest study shop message settings achievements gameover sponsor; do
       files+=("$shots/$size-$language-$screen.png")
     done
   done
 done
-montage "${files[@]}" -tile 9x -geometry 320x180+4+4 -background '#202226' -title "Streetwise: every screen, six languages, 1280x720 (top) and 960x540 (bottom)" \
+montage "${files[@]}" -tile 11x -geometry 320x180+4+4 -background '#202226' -title "Streetwise: every screen, six languages, 1280x720 (top) and 960x540 (bottom)" \
   -fill white -pointsize 14 -depth 8 docs/contact-sheet.png
 echo "docs/contact-sheet.png: ${#files[@]} screenshots"

@@ -21,8 +21,11 @@ public static class ScreenTour
         new("shop", new[] { "click navShopping" }, Array.Empty<string>()),
         new("message", new[] { "click navBet", "click btnInfo" }, new[] { "click btnKapat" }),
         new("settings", new[] { "click btnSettings" }, new[] { "click btnAyarlarKapat" }),
-        // Last: the player drops, and a new life brings the main screen back for the next language.
-        new("gameover", new[] { "set hunger 0", "call Meslekler Dilen" }, new[] { "click btnRestart", "frames 3" }),
+        new("achievements", new[] { "click btnAchievements" }, new[] { "click btnAchievementsClose" }),
+        // Last: the player drops, watches a sponsor break (an advert is ready three seconds after
+        // the last), and a new life brings the main screen back for the next language.
+        new("gameover", new[] { "set hunger 0", "call Meslekler Dilen" }, Array.Empty<string>()),
+        new("sponsor", new[] { "frames 200", "click btnWatchAd" }, new[] { "click btnSponsorClose", "click btnRestart", "frames 3" }),
     };
 
     public static readonly string[] Languages = { "tr", "en", "pl", "de", "pt", "ru" };
