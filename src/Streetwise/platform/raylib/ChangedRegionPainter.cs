@@ -66,7 +66,11 @@ internal sealed class ChangedRegionPainter : IDisposable
             }
         }
         (_previous, _current) = (_current, _previous);
+    }
 
+    /// <summary>Called last before the frame is shown, after any screenshot of it.</summary>
+    public void BeforePresent()
+    {
         // The picture of frame 2 is read just before it is shown, and compared at the start of
         // frame 3 with what the window then holds to draw on. A corner pixel of a colour of each
         // frame's own tells frame 2's picture from frame 1's, which is otherwise much the same

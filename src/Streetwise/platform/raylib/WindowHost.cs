@@ -151,6 +151,7 @@ public static class WindowHost
             BeginDrawing();
             painter.Paint(session.Runner.Scene, canvas, view);
             if (shot != null) session.ReportShot(shot, Screenshot.Save(shot));
+            painter.BeforePresent();
             EndDrawing();
 
             session.EndFrame();
