@@ -58,7 +58,6 @@ public static class AllocationFigures
     /// <summary>The child: the game in this process's window, counting.</summary>
     public static int RunChild()
     {
-        GlyphSet.GameTexts = UI.GameTexts.All;
         var dir = Directory.CreateTempSubdirectory("streetwise-alloc-bench-");
         try
         {

@@ -69,7 +69,6 @@ public static class Program
                 using var session = GameSession.Create(paths, new SilentAudio(), Console.Out, launchExternal: false, canShoot: false);
                 return HeadlessHost.Run(session, scriptLines ?? HeadlessHost.StandardInput());
             }
-            Platform.Window.GlyphSet.GameTexts = UI.GameTexts.All;
             // One log for the game and for raylib's own lines, so both reach the log file.
             var log = new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log"));
             return Platform.Window.WindowHost.Run(

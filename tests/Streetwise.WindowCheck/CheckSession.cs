@@ -49,6 +49,12 @@ public sealed class CheckSession : IGameSession
                 QuitRequested = true;
                 ExitCode = code;
                 return HostRequest.None;
+            case "text" when argument.Contains(' ', StringComparison.Ordinal):
+                // Shows other words in a text node: "text NODE WORDS".
+                var (node, words) = (argument[..argument.IndexOf(' ', StringComparison.Ordinal)], argument[(argument.IndexOf(' ', StringComparison.Ordinal) + 1)..]);
+                if (Runner.Scene.Find(node) is TextElement text) text.Text = words;
+                else Report($"{{\"error\":{JsonSerializer.Serialize("no text node " + node)}}}");
+                return HostRequest.None;
             case "quit-when" when argument.Length > 0:
                 // Frames go on (the test clicks and types meanwhile) until the file appears.
                 _quitWhen = argument;

@@ -25,6 +25,6 @@ for (var i = 0; i < args.Length; i++)
 }
 
 var log = new Log(Console.Error) { ConsoleDetail = true };
-GlyphSet.GameTexts = () => CheckScene.CountryNames.Append(CheckScene.MarshalleseName).Append(CheckScene.PolishMoney);
+var texts = CheckScene.CountryNames.Append(CheckScene.MarshalleseName).Append(CheckScene.PolishMoney).ToArray();
 var script = scriptPath == null ? null : File.ReadAllLines(scriptPath);
-return WindowHost.Run(_ => new CheckSession(log, Console.Out), script, new WindowOptions { Width = width, Height = height, Log = log });
+return WindowHost.Run(_ => new CheckSession(log, Console.Out), script, new WindowOptions { Width = width, Height = height, Log = log, ExtraTexts = texts });

@@ -1,14 +1,18 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Streetwise.UI;
 
 /// <summary>
 /// Every text the game can show: the scene's label tables and each table of texts that the
-/// rules and screens hold in static fields. The font's atlas is built from these.
+/// rules and screens hold in static fields. The list of characters the font's atlases start
+/// with (assets/fonts/text-glyphs.txt) is made from these, and a test keeps the two in step;
+/// the game itself never walks its tables, so it can be compiled ahead of time and trimmed.
 /// </summary>
 public static class GameTexts
 {
+    [RequiresUnreferencedCode("Walks the game's static text tables by reflection.")]
     public static IEnumerable<string> All()
     {
         var found = new HashSet<string>(StringComparer.Ordinal);
@@ -29,6 +33,7 @@ public static class GameTexts
         return found;
     }
 
+    [RequiresUnreferencedCode("Walks the game's static text tables by reflection.")]
     private static void Collect(object? value, HashSet<string> found, HashSet<object> seen, int depth)
     {
         if (value == null || depth > 4) return;

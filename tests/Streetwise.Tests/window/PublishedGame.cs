@@ -18,9 +18,7 @@ public static class PublishedGame
         var given = Environment.GetEnvironmentVariable("STREETWISE_PUBLISHED");
         if (!string.IsNullOrEmpty(given)) return Path.GetFullPath(given);
 
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Streetwise.slnx"))) root = root.Parent;
-        if (root == null) throw new InvalidOperationException("the repository is not above " + AppContext.BaseDirectory);
+        var root = new DirectoryInfo(TestPaths.RepositoryRoot);
         var output = Directory.CreateTempSubdirectory("streetwise-published-").FullName;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

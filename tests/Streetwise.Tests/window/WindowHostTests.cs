@@ -243,6 +243,24 @@ public sealed class WindowHostTests(XvfbDisplay display) : WindowTestBase(displa
     }
 
     [Fact]
+    public void A_letter_no_text_of_the_game_has_joins_the_atlas_when_shown_and_is_drawn_as_itself()
+    {
+        // Ő is in none of the window's texts, so no atlas holds it until it is shown; a player's typed name works the same way.
+        var window = StartCheck(1280, 720, "frames 2", "text name Ő", "frames 2", "shot {dir}/letter.png",
+            "text name ?", "frames 2", "shot {dir}/fallback.png", "quit");
+        var letter = window.WaitForShot(PathOf("letter.png"));
+        var fallback = window.WaitForShot(PathOf("fallback.png"));
+        Assert.Equal(0, window.WaitForExit());
+
+        var view = Letterbox.Fit(1280, 720);
+        var letterInk = PixelsNear(letter, view, CheckScene.NameText, CheckScene.Ink, 60).ToHashSet();
+        var fallbackInk = PixelsNear(fallback, view, CheckScene.NameText, CheckScene.Ink, 60).ToHashSet();
+        Assert.True(letterInk.Count > 40, $"only {letterInk.Count} pixels of the text were drawn");
+        Assert.False(letterInk.SetEquals(fallbackInk), "the letter was drawn as the '?' that stands for a missing glyph");
+        Assert.Contains("takes in 1 more characters", window.ErrorOutput, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void F11_and_Alt_Enter_switch_fullscreen_and_text_is_rasterised_again_at_the_new_size()
     {
         var window = StartCheck(960, 540,

@@ -23,7 +23,7 @@ internal sealed class ChangedRegionPainter : IDisposable
     private Letterbox? _drawnView;
     private int _drawnAtlases = -1;
     private long _frame;
-    private Raylib_cs.Image? _beforeSwap;
+    private byte[]? _beforeSwap;
     private bool _keepsPicture;
 
     public ChangedRegionPainter(IFontMetrics metrics, FontAtlases atlases)
@@ -42,6 +42,8 @@ internal sealed class ChangedRegionPainter : IDisposable
         _current.Clear();
         _current.FillRect(new Rect(0, 0, Scene.Width, Scene.Height), SceneBackdrop);
         SceneRenderer.Draw(scene, _current);
+        // A character shown for the first time at a size joins its atlas before anything is drawn.
+        _atlases.TakeIn(_current, view.Scale);
 
         if (!_keepsPicture || _drawnView != view || _drawnAtlases != _atlases.Generation)
         {
@@ -71,12 +73,13 @@ internal sealed class ChangedRegionPainter : IDisposable
     /// <summary>Called last before the frame is shown, after any screenshot of it.</summary>
     public void BeforePresent()
     {
-        // The picture of frame 2 is read just before it is shown, and compared at the start of
-        // frame 3 with what the window then holds to draw on. A corner pixel of a colour of each
-        // frame's own tells frame 2's picture from frame 1's, which is otherwise much the same
-        // (a window that swaps two pictures would start frame 3 on frame 1's).
-        if (_frame <= 2) DrawPixel(0, 0, _frame == 1 ? FirstFrameMark : SecondFrameMark);
-        if (_frame == 2) _beforeSwap = ReadPicture();
+        // The bottom of frame 2's picture is read just before it is shown, and compared at the
+        // start of frame 3 with what the window then holds to draw on. A corner pixel of a colour
+        // of each frame's own tells frame 2's picture from frame 1's, which is otherwise much the
+        // same (a window that swaps two pictures would start frame 3 on frame 1's). A strip is
+        // enough to tell, and reading the whole window would cost megabytes for a moment.
+        if (_frame <= 2) DrawPixel(0, GetRenderHeight() - 1, _frame == 1 ? FirstFrameMark : SecondFrameMark);
+        if (_frame == 2) _beforeSwap = ReadStrip();
     }
 
     private static readonly RlColor FirstFrameMark = new(255, 0, 255, 255);
@@ -96,29 +99,31 @@ internal sealed class ChangedRegionPainter : IDisposable
     private void CheckPictureKept()
     {
         if (_beforeSwap is not { } before) return;
-        var after = ReadPicture();
-        unsafe
-        {
-            var bytes = before.Width * before.Height * 4;
-            _keepsPicture = after.Width == before.Width && after.Height == before.Height &&
-                new ReadOnlySpan<byte>(before.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(after.Data, bytes));
-        }
-        UnloadImage(after);
-        UnloadImage(before);
+        _keepsPicture = before.AsSpan().SequenceEqual(ReadStrip());
         _beforeSwap = null;
         // Frame 3 is drawn whole all the same, over the corner mark.
         _drawnView = null;
     }
 
-    private static Raylib_cs.Image ReadPicture()
+    // Rows at the bottom of the window, the corner mark's among them.
+    private const int StripRows = 8;
+
+    private static unsafe byte[] ReadStrip()
     {
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        return LoadImageFromScreen();
+        var width = GetRenderWidth();
+        var rows = Math.Min(StripRows, GetRenderHeight());
+        // The graphics device reads from the bottom left corner up.
+        var pixels = Raylib_cs.Rlgl.ReadScreenPixels(width, rows);
+        try
+        {
+            return new ReadOnlySpan<byte>(pixels, width * rows * 4).ToArray();
+        }
+        finally
+        {
+            MemFree(pixels);
+        }
     }
 
-    public void Dispose()
-    {
-        if (_beforeSwap is { } image) UnloadImage(image);
-        _beforeSwap = null;
-    }
+    public void Dispose() => _beforeSwap = null;
 }

@@ -3,14 +3,12 @@ using System.Text;
 namespace Streetwise.Platform.Window;
 
 /// <summary>
-/// Which characters the font atlases hold: every character of the game's texts, plus the Latin
-/// and Cyrillic letters, combining marks and punctuation a player may type or paste.
+/// Which characters the font is measured for: every character of the game's texts, plus the
+/// Latin and Cyrillic letters, combining marks and punctuation a player may type or paste. The
+/// atlases start with the texts' characters only and take in the others when one is shown.
 /// </summary>
 public static class GlyphSet
 {
-    /// <summary>The game's own texts; the game installs this before the window opens.</summary>
-    public static Func<IEnumerable<string>> GameTexts { get; set; } = () => Array.Empty<string>();
-
     private static readonly (int First, int Last)[] Ranges =
     {
         (0x0020, 0x007E), // Basic Latin
@@ -36,16 +34,32 @@ public static class GlyphSet
     };
 
     /// <summary>Sorted, distinct code points: the texts' own plus the fixed ranges. Invisible characters are left out.</summary>
-    public static int[] Build(IEnumerable<string> texts)
+    public static int[] Build(IEnumerable<string> texts) => WithTypedRanges(OfTexts(texts));
+
+    /// <summary>The drawn characters of these texts, sorted and distinct.</summary>
+    public static int[] OfTexts(IEnumerable<string> texts)
     {
         var set = new HashSet<int>();
-        foreach (var (first, last) in Ranges)
-            for (var c = first; c <= last; c++) AddDrawn(set, c);
         foreach (var text in texts)
         {
             if (text == null) continue;
             foreach (var rune in text.EnumerateRunes()) AddDrawn(set, rune.Value);
         }
+        return Sorted(set);
+    }
+
+    /// <summary>These code points plus the fixed ranges of what a player may type, sorted and distinct.</summary>
+    public static int[] WithTypedRanges(IEnumerable<int> codepoints)
+    {
+        var set = new HashSet<int>();
+        foreach (var (first, last) in Ranges)
+            for (var c = first; c <= last; c++) AddDrawn(set, c);
+        foreach (var c in codepoints) AddDrawn(set, c);
+        return Sorted(set);
+    }
+
+    private static int[] Sorted(HashSet<int> set)
+    {
         var result = new int[set.Count];
         set.CopyTo(result);
         Array.Sort(result);

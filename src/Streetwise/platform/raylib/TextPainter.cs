@@ -51,7 +51,7 @@ internal sealed class TextPainter
             }
 
             var drawn = _font.IndexOf(c) >= 0 ? c : GameFont.Fallback;
-            var (ownIndex, advance) = _font.Glyph(drawn);
+            var advance = _font.Glyph(drawn).Advance;
             var x = MathF.Round(pen);
             if (Rune.IsWhiteSpace(new Rune(drawn)))
             {
@@ -61,7 +61,7 @@ internal sealed class TextPainter
             else
             {
                 DrawTextCodepoint(atlas.Font, drawn, new Vector2(x, y), pixelSize, color);
-                var index = atlas.Index(drawn, ownIndex);
+                var index = atlas.Index(drawn);
                 var glyph = atlas.Glyph(index);
                 var box = atlas.Box(index);
                 baseCenter = x + (glyph.OffsetX + box.Width / 2) * k;
@@ -76,10 +76,9 @@ internal sealed class TextPainter
 
     private void DrawMark(FontAtlas atlas, int mark, float baseCenter, float baseTop, float lineTop, int pixelSize, float k, RlColor color)
     {
-        var ownIndex = _font.IndexOf(mark);
         // A mark the font lacks is left out rather than drawn as a '?' over the letter.
-        if (ownIndex < 0) return;
-        var index = atlas.Index(mark, ownIndex);
+        if (_font.IndexOf(mark) < 0 || !atlas.Holds(mark)) return;
+        var index = atlas.Index(mark);
         var glyph = atlas.Glyph(index);
         var box = atlas.Box(index);
         var x = MathF.Round(baseCenter - box.Width * k / 2 - glyph.OffsetX * k);

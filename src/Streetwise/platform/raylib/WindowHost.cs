@@ -41,12 +41,13 @@ public static class WindowHost
             // on another. One after the other, since the font's texts and the game both build the scene.
             setUp = Task.Run(() =>
             {
-                var (file, font, error) = LoadFont(options.FontPath);
+                var textGlyphs = GlyphList.Read(options.GlyphListPath, log).Concat(GlyphSet.OfTexts(options.ExtraTexts)).ToArray();
+                var (file, font, error) = LoadFont(options.FontPath, textGlyphs);
                 audio = CreateAudio(log);
                 var made = createSession(audio);
                 if (file != null && font != null)
                 {
-                    atlases = new FontAtlases(font, file, log);
+                    atlases = new FontAtlases(font, file, log, textGlyphs);
                     atlases.RasteriseAhead(TextPixelSizes(made.Runner.Scene, font, Letterbox.Fit(options.Width, options.Height)));
                 }
                 return (font, error, made);
@@ -100,12 +101,12 @@ public static class WindowHost
         return ChangedRegionPainter.TextPixelSizes(recording, view);
     }
 
-    private static (byte[]? File, GameFont? Font, string? Error) LoadFont(string path)
+    private static (byte[]? File, GameFont? Font, string? Error) LoadFont(string path, int[] textGlyphs)
     {
         try
         {
             var file = File.ReadAllBytes(path);
-            return (file, new GameFont(TrueTypeFace.Load(file), GlyphSet.Build(GlyphSet.GameTexts())), null);
+            return (file, new GameFont(TrueTypeFace.Load(file), GlyphSet.WithTypedRanges(textGlyphs)), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

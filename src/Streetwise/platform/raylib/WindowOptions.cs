@@ -12,4 +12,10 @@ public sealed record WindowOptions
 
     /// <summary>The TrueType font every text is drawn with.</summary>
     public string FontPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
+
+    /// <summary>The characters of the game's texts, which every atlas of the font starts with.</summary>
+    public string GlyphListPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", GlyphList.FileName);
+
+    /// <summary>Texts beyond the list's whose characters the font must measure (a test window's own).</summary>
+    public IReadOnlyList<string> ExtraTexts { get; init; } = Array.Empty<string>();
 }

@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Text;
+
+namespace Streetwise.Platform.Window;
+
+/// <summary>
+/// The characters of every text the game shows, kept in a file beside the font so the window
+/// does not have to gather them from the game's tables when it starts: code points in
+/// hexadecimal, sorted, sixteen to a line. A test checks the file against the game's texts.
+/// </summary>
+public static class GlyphList
+{
+    public const string FileName = "text-glyphs.txt";
+
+    public static string Format(IReadOnlyList<int> codepoints)
+    {
+        var text = new StringBuilder();
+        text.Append("# The characters of the game's texts (hexadecimal code points); the font atlases start with these.\n");
+        for (var i = 0; i < codepoints.Count; i++)
+        {
+            text.Append(codepoints[i].ToString("X4", CultureInfo.InvariantCulture));
+            text.Append(i % 16 == 15 || i == codepoints.Count - 1 ? '\n' : ' ');
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The code points of a list; words that are not code points are skipped.</summary>
+    public static int[] Parse(string text)
+    {
+        var found = new SortedSet<int>();
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.StartsWith('#')) continue;
+            foreach (var word in line.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                if (int.TryParse(word, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var c) && c is > 0 and <= 0x10FFFF)
+                    found.Add(c);
+        }
+        return found.ToArray();
+    }
+
+    /// <summary>The list in a file; empty when the file cannot be read, the atlases then fill in as texts are shown.</summary>
+    public static int[] Read(string path, Log log)
+    {
+        try
+        {
+            return Parse(File.ReadAllText(path, Encoding.UTF8));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"cannot read the list of the game's characters {path}: {e.Message}");
+            return Array.Empty<int>();
+        }
+    }
+}
