@@ -34,6 +34,11 @@ public sealed class LocalFileSystem : IFileSystem
 
     public void Replace(string from, string to) => File.Move(from, to, overwrite: true);
     public void MoveNoOverwrite(string from, string to) => File.Move(from, to, overwrite: false);
+    public void Link(string existing, string newPath) => HardLink.Create(existing, newPath);
+
+    public bool SameFile(string a, string b) =>
+        FileIdentity.Of(a) is { } first && FileIdentity.Of(b) is { } second && first.SameFileAs(second);
+
     public void Delete(string path) => File.Delete(path);
     public void SyncDirectory(string path) => DirectorySync.Sync(path);
 
