@@ -3,15 +3,19 @@ using BenchmarkDotNet.Attributes;
 using Streetwise.Engine;
 using Streetwise.Game;
 using Streetwise.Platform;
+using Streetwise.Platform.Storage;
 
 namespace Streetwise.Bench;
 
 /// <summary>
 /// A beg with its save, through the real profile store on the real disk, against the least a
-/// durable save can cost: the same number of bytes written to a temporary file, flushed to the
-/// disk, renamed over the old file, and the folder flushed. One operation is one action, so
-/// the percentiles are those of single actions. The same again in a folder in memory, where
-/// flushing costs nothing, shows what the action costs the main thread besides the disk.
+/// durable save can cost: as many bytes as the action makes the game write (the profile, and
+/// the records the background writer writes after it) written to one temporary file, flushed
+/// to the disk, renamed over the old file, and the folder flushed. One operation is one action
+/// as the player waits for it, so the percentiles are those of single actions; between actions
+/// the background write is let finish, as it does between a player's clicks. The same again in
+/// a folder in memory, where flushing costs nothing, shows what the action costs the main
+/// thread besides the disk.
 /// </summary>
 public partial class SaveBenchmarks
 {
@@ -27,12 +31,14 @@ public partial class SaveBenchmarks
     private byte[] _floorBytes = Array.Empty<byte>();
     private string _floorPath = "";
 
-    /// <summary>Bytes one action's save writes, over every file it replaces.</summary>
+    /// <summary>Bytes one action makes the game write, over every file whose content it writes.</summary>
     public static long BytesPerSave { get; private set; }
 
+    /// <summary>The files one action writes content into; a new name for an old file writes none.</summary>
+    public static IReadOnlyList<string> FilesWritten { get; private set; } = Array.Empty<string>();
 
-    /// <summary>How many files one action replaces on the disk.</summary>
-    public static int FilesPerSave { get; private set; }
+    /// <summary>How many files one action writes content into.</summary>
+    public static int FilesPerSave => FilesWritten.Count;
 
     [GlobalSetup]
     public void Setup()
@@ -51,17 +57,31 @@ public partial class SaveBenchmarks
         _gm = _session.Runner.Scene.Behaviours.OfType<GameManager>().Single();
         ActionWithSave();
         ActionWithSave();
-        // Which files one action replaces: those whose content changed.
+        WaitForBackgroundWrites();
         var data = new DirectoryInfo(paths.DataDir);
-        var before = data.GetFiles().ToDictionary(f => f.Name, f => File.ReadAllBytes(f.FullName), StringComparer.Ordinal);
+        var before = FilesByIdentity(data);
         ActionWithSave();
-        var written = data.GetFiles().Where(f => !before.TryGetValue(f.Name, out var old) || !old.AsSpan().SequenceEqual(File.ReadAllBytes(f.FullName))).ToList();
-        FilesPerSave = written.Count;
-        BytesPerSave = written.Sum(f => f.Length);
+        WaitForBackgroundWrites();
+        // Written: a file the folder did not hold before under any name, or whose bytes changed.
+        // A hard link renamed into place is an old file under a new name and writes nothing.
+        var written = FilesByIdentity(data)
+            .Where(f => !before.TryGetValue(f.Key, out var old) || !old.Bytes.AsSpan().SequenceEqual(f.Value.Bytes))
+            .Select(f => f.Value).OrderBy(f => f.Name, StringComparer.Ordinal).ToList();
+        FilesWritten = written.Select(f => f.Name).ToList();
+        BytesPerSave = written.Sum(f => (long)f.Bytes.Length);
         _floorBytes = new byte[BytesPerSave];
         Random.Shared.NextBytes(_floorBytes);
         _floorPath = Path.Combine(_dir.FullName, "floor.json");
     }
+
+    private static Dictionary<(ulong Device, ulong Inode), (string Name, byte[] Bytes)> FilesByIdentity(DirectoryInfo folder) =>
+        folder.GetFiles().ToDictionary(
+            f => FileIdentity.Of(f.FullName) is { } id ? (id.Device, id.Inode) : throw new IOException("cannot stat " + f.FullName),
+            f => (f.Name, File.ReadAllBytes(f.FullName)));
+
+    /// <summary>Lets the records written after the last action finish, outside the measurement.</summary>
+    [IterationCleanup(Target = nameof(ActionWithSave))]
+    public void WaitForBackgroundWrites() => Services.Games.Flush();
 
     [Benchmark(Description = "action with its save")]
     public void ActionWithSave()

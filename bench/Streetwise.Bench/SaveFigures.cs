@@ -27,7 +27,10 @@ public static class SaveFigures
         var action = Stats(summary, nameof(SaveBenchmarks.ActionWithSave), SaveBenchmarks.OnDisk);
         var floor = Stats(summary, nameof(SaveBenchmarks.DurableWrite), SaveBenchmarks.OnDisk);
         var inMemory = Stats(summary, nameof(SaveBenchmarks.ActionWithSave), SaveBenchmarks.InMemory);
-        Console.Error.WriteLine($"one action replaces {SaveBenchmarks.FilesPerSave} files, {SaveBenchmarks.BytesPerSave} bytes in all");
+        // With the table: what the floor stands for (files whose content one action writes; a
+        // file kept under a new name by a hard link writes none).
+        Console.Out.WriteLine($"save: one action writes {SaveBenchmarks.FilesPerSave} files ({string.Join(", ", SaveBenchmarks.FilesWritten)}), "
+            + $"{SaveBenchmarks.BytesPerSave} bytes in all; the floor writes as many bytes to one file");
         return new[]
         {
             new Figure("action with its save, median (ms)", action.Median, floor.Median, 1.5, Figure.Kind.Ratio),

@@ -14,6 +14,7 @@ public sealed class GameSession : IGameSession
 {
     private readonly Automation _automation;
     private readonly SceneRunner _runner;
+    private readonly GameServices _games;
 
     private GameSession(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot, Log log, string? systemLanguage)
     {
@@ -25,6 +26,8 @@ public sealed class GameSession : IGameSession
         Services.Settings = new SettingsStore(paths.ConfigDir, log);
         Services.Games = new GameServices(paths.DataDir, log);
         Services.Profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, Services.Games);
+        _games = Services.Games;
+        KeepBestMoneyOnLoad(Services.Profile, _games);
         Services.Ads = new AdService(queue);
         Services.Random = new SharedRandom();
         Services.App = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);
@@ -61,5 +64,16 @@ public sealed class GameSession : IGameSession
 
     public void EndFrame() => _runner.EndFrame();
 
-    public void Dispose() { }
+    /// <summary>Waits for the achievements and scores still being written.</summary>
+    public void Dispose() => _games.Dispose();
+
+    /// <summary>
+    /// Records are written in the background, so a power cut just after a save can lose the
+    /// newest best money while the profile holding that money survives; the load puts it back.
+    /// </summary>
+    private static void KeepBestMoneyOnLoad(ProfileStore profile, GameServices games) =>
+        profile.LoadCompleted += _ =>
+        {
+            if (profile.LoadedFromDisk) games.KeepBest(Leaderboards.BestMoney, profile.GetCounter(nameof(CloudVariables.Money)));
+        };
 }

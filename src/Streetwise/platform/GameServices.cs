@@ -5,9 +5,11 @@ namespace Streetwise.Platform;
 
 /// <summary>
 /// Achievements and best scores, kept locally in gameservices.json of the data folder. The
-/// player is signed in as the computer's own account.
+/// player is signed in as the computer's own account. Records change in memory at once and are
+/// written on a background writer, so a submission never makes the game wait for the disk;
+/// Dispose waits for the last write.
 /// </summary>
-public sealed class GameServices
+public sealed class GameServices : IDisposable
 {
     public const string FileName = "gameservices.json";
     private const int MaxFileBytes = 256 * 1024;
@@ -15,6 +17,7 @@ public sealed class GameServices
     private const int MaxRecords = 1024;
 
     private readonly VersionedJsonFile _file;
+    private readonly LatestSnapshotWriter _writer;
     private readonly IClock _clock;
     private readonly Func<string> _osUserName;
     private readonly SortedDictionary<string, (string Id, long UnlockedAtMs)> _achievements = new(StringComparer.Ordinal);
@@ -32,12 +35,14 @@ public sealed class GameServices
         _clock = clock ?? SystemClock.Instance;
         _osUserName = osUserName ?? (() => Environment.UserName);
         _file = new VersionedJsonFile(Path.Combine(dataDir, FileName), 1, MaxFileBytes, fileSystem, _clock, log, "achievements and scores");
+        _writer = new LatestSnapshotWriter(bytes => _file.Write(bytes));
         Load();
     }
 
     public event Action<CatalogueEntry>? AchievementUnlockedFirstTime;
 
     public bool IsSignedIn { get; private set; }
+    /// <summary>True from a failed write until a write succeeds; a write is reported once it has run (see Flush).</summary>
     public bool SavingFailing => _file.SavingFailing;
 
     public void SignIn() => IsSignedIn = true;
@@ -57,11 +62,25 @@ public sealed class GameServices
     public void SubmitScore(CatalogueEntry board, long score)
     {
         _submissions.Add((board.InternalName, score));
+        KeepBest(board, score);
+    }
+
+    /// <summary>
+    /// Records a score as the board's best if it is higher, without counting it as a new
+    /// submission: for a score the game already holds that the newest write may have lost.
+    /// </summary>
+    public void KeepBest(CatalogueEntry board, long score)
+    {
         if (_scores.TryGetValue(board.InternalName, out var best) && best.Score >= score) return;
         if (!Fits(board.InternalName, board.PlatformId)) return;
         _scores[board.InternalName] = (board.PlatformId, score);
         Save();
     }
+
+    /// <summary>Waits until the newest records are on the disk (or their write has failed).</summary>
+    public void Flush() => _writer.Flush();
+
+    public void Dispose() => _writer.Dispose();
 
     public bool IsUnlocked(string internalName) => _achievements.ContainsKey(internalName);
 
@@ -90,11 +109,12 @@ public sealed class GameServices
         && _achievements.Count + _scores.Count < MaxRecords
         && ProfileFileFormat.IsWellFormed(name) && ProfileFileFormat.IsWellFormed(id);
 
-    private void Save() => _file.Save(w =>
+    // The snapshot is taken here, on the game's thread; only its bytes go to the writer.
+    private void Save() => _writer.Submit(_file.Serialize(w =>
     {
         WriteRecords(w, "achievements", "unlockedAt", _achievements.Select(a => (a.Key, a.Value.Id, a.Value.UnlockedAtMs)));
         WriteRecords(w, "scores", "best", _scores.Select(s => (s.Key, s.Value.Id, s.Value.Score)));
-    });
+    }));
 
     private static void WriteRecords(Utf8JsonWriter w, string group, string numberField, IEnumerable<(string Name, string Id, long Number)> records)
     {

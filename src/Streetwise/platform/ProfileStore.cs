@@ -46,6 +46,9 @@ public sealed class ProfileStore
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>Whether a readable saved profile was found on disk when it was loaded.</summary>
+    public bool LoadedFromDisk { get; private set; }
+
     /// <summary>True from a failed save until a save succeeds.</summary>
     public bool SavingFailing => _saveFailures.Failing;
 
@@ -207,6 +210,7 @@ public sealed class ProfileStore
         var saved = _files.LoadSaved();
         _loadWasClean = !saved.HadDamage;
         _currentBytes = saved.CurrentBytes;
+        LoadedFromDisk = saved.Newest != null;
         if (saved.Newest != null)
         {
             _data = saved.Newest.Data;

@@ -18,8 +18,14 @@ public sealed class FaultyFileSystem : IFileSystem
     /// <summary>When set, the failure at FailAt is a crash: every later step fails too.</summary>
     public bool Crash { get; set; }
 
+    /// <summary>When set, hard links are refused as on a file system without them.</summary>
+    public bool RefuseLinks { get; set; }
+
     /// <summary>What a failing step throws.</summary>
     public Func<Exception> Fault { get; set; } = () => new IOException("injected fault");
+
+    /// <summary>Called with each step's name before it runs, on the thread that runs it.</summary>
+    public Action<string>? BeforeStep { get; set; }
 
     public List<string> Steps { get; } = new();
     public bool Crashed { get; private set; }
@@ -28,6 +34,7 @@ public sealed class FaultyFileSystem : IFileSystem
 
     private void Step(string name)
     {
+        BeforeStep?.Invoke(name);
         if (Crashed) throw new IOException("the machine is off");
         int index = Steps.Count;
         Steps.Add(name);
@@ -64,6 +71,16 @@ public sealed class FaultyFileSystem : IFileSystem
         Step("move " + Path.GetFileName(from));
         _disk.MoveNoOverwrite(from, to);
     }
+
+    public void Link(string existing, string newPath)
+    {
+        Step("link " + Path.GetFileName(existing) + " -> " + Path.GetFileName(newPath));
+        if (RefuseLinks) throw new NotSupportedException("link refused: Operation not permitted");
+        _disk.Link(existing, newPath);
+        if (_unflushed.Contains(existing)) _unflushed.Add(newPath);
+    }
+
+    public bool SameFile(string a, string b) => _disk.SameFile(a, b);
 
     public void Delete(string path)
     {

@@ -1,4 +1,5 @@
 using Streetwise.Platform;
+using Streetwise.Platform.Storage;
 
 namespace Streetwise.Tests.Platform;
 
@@ -15,6 +16,8 @@ public class GameServicesTests : IDisposable
 
     private GameServices Open() => new(_dir.Path, _log, _clock, () => "ayse");
 
+    private GameServices Open(IFileSystem fs) => new(_dir.Path, _log, _clock, () => "ayse", fs);
+
     [Fact]
     public void An_unlock_is_kept_with_its_first_date_and_announced_once()
     {
@@ -26,6 +29,7 @@ public class GameServicesTests : IDisposable
         services.UnlockAchievement(Lise);
         _clock.Advance(TimeSpan.FromDays(3));
         services.UnlockAchievement(Lise);
+        services.Dispose(); // waits for the write
 
         var reopened = Open();
         Assert.True(reopened.IsUnlocked("Lise"));
@@ -44,6 +48,8 @@ public class GameServicesTests : IDisposable
         services.SubmitScore(BestMoney, 50);
         services.SubmitScore(BestMoney, 400);
         services.SubmitScore(BestMoney, -3);
+        Assert.Equal(400, services.BestScore("BestMoney")); // at once, from memory
+        services.Flush();
 
         Assert.Equal(400, Open().BestScore("BestMoney"));
         Assert.Null(Open().BestScore("Best"));
@@ -71,5 +77,51 @@ public class GameServicesTests : IDisposable
 
         Assert.False(services.IsUnlocked("Lise"));
         Assert.Contains(_dir.Names(), n => n.StartsWith("gameservices.json.damaged-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Records_written_while_a_write_runs_are_written_once_as_the_newest()
+    {
+        var fs = new FaultyFileSystem();
+        using var writing = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        fs.BeforeStep = step =>
+        {
+            if (writing.IsSet || !step.StartsWith("create ", StringComparison.Ordinal)) return;
+            writing.Set();
+            release.Wait(); // the disk is slow
+        };
+        var services = Open(fs);
+
+        services.SubmitScore(BestMoney, 1);
+        Assert.True(writing.Wait(TimeSpan.FromSeconds(10)), "the first write did not start");
+        for (int score = 2; score <= 50; score++) services.SubmitScore(BestMoney, score);
+        services.UnlockAchievement(Lise);
+        Assert.Equal(50, services.BestScore("BestMoney")); // the game did not wait
+        release.Set();
+        services.Flush();
+
+        Assert.Equal(2, fs.Steps.Count(s => s.StartsWith("create ", StringComparison.Ordinal)));
+        var reopened = Open();
+        Assert.Equal(50, reopened.BestScore("BestMoney"));
+        Assert.True(reopened.IsUnlocked("Lise"));
+    }
+
+    [Fact]
+    public void A_failed_background_write_is_reported_once_and_the_next_one_clears_it()
+    {
+        var fs = new FaultyFileSystem { FailAt = 0, Fault = () => new IOException("No space left on device", 28) };
+        var services = Open(fs);
+
+        services.SubmitScore(BestMoney, 10);
+        services.Flush();
+        Assert.True(services.SavingFailing);
+        Assert.Contains(_log.Drain(), e => e.Level == LogLevel.Warning && e.Text.Contains("the disk is full", StringComparison.Ordinal));
+        Assert.DoesNotContain(_dir.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
+
+        services.SubmitScore(BestMoney, 20);
+        services.Flush();
+        Assert.False(services.SavingFailing);
+        Assert.Equal(20, Open().BestScore("BestMoney"));
     }
 }

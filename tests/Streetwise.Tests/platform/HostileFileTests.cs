@@ -200,6 +200,7 @@ public class HostileFileTests(ITestOutputHelper output) : IDisposable
         var services = new GameServices(_dir.Path, log);
         services.UnlockAchievement(new CatalogueEntry("Lise", "CgkIlise0000000001"));
         services.SubmitScore(new CatalogueEntry("Best", "CgkIbest0000000002"), 12);
+        services.Flush();
         byte[] settingsBytes = File.ReadAllBytes(_dir.File(SettingsStore.FileName));
         byte[] recordsBytes = File.ReadAllBytes(_dir.File(GameServices.FileName));
 
@@ -214,6 +215,7 @@ public class HostileFileTests(ITestOutputHelper output) : IDisposable
             var mutatedServices = new GameServices(folder.Path, log);
             mutatedSettings.WriteInt("oy", 1);
             mutatedServices.SubmitScore(new CatalogueEntry("BestMoney", "x"), 5);
+            mutatedServices.Flush();
             Assert.Equal(1, new SettingsStore(folder.Path, log).ReadInt("oy", 0));
             Assert.Equal(5, new GameServices(folder.Path, log).BestScore("BestMoney"));
             log.Drain();

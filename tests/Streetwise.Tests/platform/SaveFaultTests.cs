@@ -54,9 +54,9 @@ public class SaveFaultTests : IDisposable
         foreach (var (name, bytes) in _oldFiles) File.WriteAllBytes(_dir.File(name), bytes);
     }
 
-    private int StepsOfOneSave()
+    private int StepsOfOneSave(bool linksRefused)
     {
-        var fs = new FaultyFileSystem();
+        var fs = new FaultyFileSystem { RefuseLinks = linksRefused };
         var store = Open(fs, new Log());
         PlayNew(store);
         fs.Steps.Clear();
@@ -66,15 +66,25 @@ public class SaveFaultTests : IDisposable
         return fs.Steps.Count;
     }
 
-    [Fact]
-    public void A_failure_at_any_step_keeps_the_old_file_and_the_next_save_succeeds()
+    /// <summary>profile.json and profile.previous.json must be two files, or damage to one is damage to both.</summary>
+    private void AssertTwoFiles(string when) =>
+        Assert.False(LocalFileSystem.Instance.SameFile(_dir.File(ProfileFiles.FileName), _dir.File(ProfileFiles.PreviousFileName)),
+            "profile.json and its previous copy are one file " + when);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failure_at_any_step_keeps_the_old_file_and_the_next_save_succeeds(bool linksRefused)
     {
-        int steps = StepsOfOneSave();
-        Assert.Equal(10, steps); // previous copy and current file: create, write, flush, rename, folder sync each
+        int steps = StepsOfOneSave(linksRefused);
+        // New file: create, write, flush; previous copy: a link and its rename, or after the
+        // refused link a whole copy (create, write, flush, rename, folder sync); then the new
+        // file's rename and the folder sync.
+        Assert.Equal(linksRefused ? 11 : 7, steps);
         for (int failAt = 0; failAt < steps; failAt++)
         {
             RestoreOld();
-            var fs = new FaultyFileSystem();
+            var fs = new FaultyFileSystem { RefuseLinks = linksRefused };
             var log = new Log();
             var store = Open(fs, log);
             PlayNew(store);
@@ -90,26 +100,35 @@ public class SaveFaultTests : IDisposable
             bool lastStep = failAt == steps - 1; // the folder sync after the final rename: the new file is already in place
             if (!lastStep)
                 Assert.Equal(_oldFiles[ProfileFiles.FileName], File.ReadAllBytes(_dir.File(ProfileFiles.FileName)));
-            Assert.Single(log.Drain(), e => e.Level == LogLevel.Warning);
+            AssertTwoFiles("after a save failed at " + step);
+            var entries = log.Drain();
+            Assert.Single(entries, e => e.Level == LogLevel.Warning);
 
             fs.FailAt = -1;
             store.SaveProfile();
             Assert.False(store.SavingFailing, step);
+            AssertTwoFiles("after the save that followed a failure at " + step);
             Assert.Equal(_newState, Open(LocalFileSystem.Instance, new Log()).Snapshot());
+            entries.AddRange(log.Drain());
+            // A refused link is told once, whenever a save reaches it (after a failure the next save keeps no previous copy).
+            bool linkTried = fs.Steps.Where((name, i) => i != failAt && name.StartsWith("link ", StringComparison.Ordinal)).Any();
+            Assert.Equal(linksRefused && linkTried ? 1 : 0, entries.Count(e => e.Text.Contains("copy, not a link", StringComparison.Ordinal)));
         }
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_crash_at_any_step_leaves_the_old_state_or_the_new_one(bool zeroed)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_crash_at_any_step_leaves_the_old_state_or_the_new_one(bool zeroed, bool linksRefused)
     {
-        int steps = StepsOfOneSave();
+        int steps = StepsOfOneSave(linksRefused);
         int sawOld = 0, sawNew = 0;
         for (int crashAt = 0; crashAt <= steps; crashAt++)
         {
             RestoreOld();
-            var fs = new FaultyFileSystem { Crash = true };
+            var fs = new FaultyFileSystem { Crash = true, RefuseLinks = linksRefused };
             var store = Open(fs, new Log());
             PlayNew(store);
             fs.Steps.Clear();
@@ -126,11 +145,47 @@ public class SaveFaultTests : IDisposable
             sawOld += isOld ? 1 : 0;
             sawNew += isNew ? 1 : 0;
             Assert.DoesNotContain(_dir.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
+            // A crash between the two renames leaves both names on the old file; the next save parts them.
             after.SaveProfile();
             Assert.False(after.SavingFailing);
+            AssertTwoFiles($"after the save that followed a crash at step {crashAt}");
+            Assert.DoesNotContain(_dir.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
         }
         Assert.True(sawOld > 0 && sawNew > 0);
-        _output.WriteLine($"{steps} crash points of one save (unflushed data {(zeroed ? "zeroed" : "dropped")}) and the completed save: {sawOld} left the old state, {sawNew} the new, none anything else");
+        _output.WriteLine($"{steps} crash points of one save (unflushed data {(zeroed ? "zeroed" : "dropped")}, links {(linksRefused ? "refused" : "allowed")}) and the completed save: {sawOld} left the old state, {sawNew} the new, none anything else");
+    }
+
+    [Theory]
+    [InlineData("left alone")]
+    [InlineData("rewritten in place")]
+    [InlineData("replaced by another file")]
+    public void The_previous_copy_is_the_profile_as_last_saved_and_a_file_of_its_own(string change)
+    {
+        var store = Open(LocalFileSystem.Instance, new Log());
+        PlayNew(store);
+        store.SaveProfile();
+        string current = _dir.File(ProfileFiles.FileName), previous = _dir.File(ProfileFiles.PreviousFileName);
+        byte[] saved = File.ReadAllBytes(current);
+        var savedFile = FileIdentity.Of(current)!.Value;
+        if (change == "rewritten in place") File.WriteAllText(current, "{}"); // the same file, other bytes
+        if (change == "replaced by another file")
+        {
+            File.WriteAllBytes(current + ".other", _oldFiles[ProfileFiles.FileName]);
+            File.Move(current + ".other", current, overwrite: true);
+        }
+
+        store.SetCounter("Money", 7);
+        store.SaveProfile();
+
+        Assert.False(store.SavingFailing);
+        Assert.Equal(saved, File.ReadAllBytes(previous));
+        var previousFile = FileIdentity.Of(previous)!.Value;
+        var currentFile = FileIdentity.Of(current)!.Value;
+        Assert.False(previousFile.SameFileAs(currentFile));
+        Assert.Equal((1u, 1u), (previousFile.Links, currentFile.Links));
+        // Left alone, the saved file itself became the previous copy: no bytes were copied.
+        Assert.Equal(change == "left alone", previousFile.SameFileAs(savedFile));
+        Assert.Equal(7, Open(LocalFileSystem.Instance, new Log()).GetCounter("Money"));
     }
 
     [Fact]

@@ -18,7 +18,13 @@ public sealed class AtomicFileWriter(IFileSystem fs)
 
     public IFileSystem FileSystem => fs;
 
-    public WriteOutcome Write(string path, ReadOnlySpan<byte> bytes)
+    public WriteOutcome Write(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, beforeReplace: null);
+
+    /// <summary>
+    /// As Write, running beforeReplace once the new bytes are on the disk and just before they
+    /// replace the old file; if it fails, the old file stays and its failure is returned.
+    /// </summary>
+    public WriteOutcome Write(string path, ReadOnlySpan<byte> bytes, Func<WriteOutcome>? beforeReplace)
     {
         string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         string temp = TempPathFor(path);
@@ -31,6 +37,11 @@ public sealed class AtomicFileWriter(IFileSystem fs)
                 file.Write(bytes);
                 file.Flush();
             }
+            if (beforeReplace?.Invoke() is { Ok: false } refused)
+            {
+                TryDelete(temp);
+                return refused;
+            }
             fs.Replace(temp, path);
             tempCreated = false;
             fs.SyncDirectory(directory);
@@ -39,9 +50,11 @@ public sealed class AtomicFileWriter(IFileSystem fs)
         catch (Exception e)
         {
             if (tempCreated) TryDelete(temp);
-            return new WriteOutcome(false, SaveFailure.Classify(e), e.Message);
+            return Failed(e);
         }
     }
+
+    public static WriteOutcome Failed(Exception e) => new(false, SaveFailure.Classify(e), e.Message);
 
     /// <summary>Removes temporary files a crashed save left beside the file.</summary>
     public void CleanUpStrayTemps(string path)
@@ -58,10 +71,11 @@ public sealed class AtomicFileWriter(IFileSystem fs)
         }
     }
 
-    private static string TempPathFor(string path) =>
+    /// <summary>A fresh name beside path that a later load removes if a crash leaves it.</summary>
+    public static string TempPathFor(string path) =>
         path + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4)) + TempSuffix;
 
-    private void TryDelete(string path)
+    public void TryDelete(string path)
     {
         try { fs.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

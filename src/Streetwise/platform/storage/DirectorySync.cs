@@ -14,28 +14,15 @@ internal static partial class DirectorySync
     {
         if (!OperatingSystem.IsLinux()) return;
         int fd = Open(path, ReadOnlyDirectory);
-        if (fd < 0) throw ErrorFor("open", path);
+        if (fd < 0) throw PosixError.For("open of folder " + path, Marshal.GetLastPInvokeError());
         try
         {
-            if (Fsync(fd) != 0) throw ErrorFor("fsync", path);
+            if (Fsync(fd) != 0) throw PosixError.For("fsync of folder " + path, Marshal.GetLastPInvokeError());
         }
         finally
         {
             _ = Close(fd);
         }
-    }
-
-    private static Exception ErrorFor(string call, string path)
-    {
-        int errno = Marshal.GetLastPInvokeError();
-        const int NoSuchEntry = 2, NotADirectory = 20, AccessDenied = 13;
-        string text = $"{call} of folder {path} failed: {Marshal.GetPInvokeErrorMessage(errno)}";
-        return errno switch
-        {
-            NoSuchEntry or NotADirectory => new DirectoryNotFoundException(text),
-            AccessDenied => new UnauthorizedAccessException(text),
-            _ => new IOException(text, errno),
-        };
     }
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

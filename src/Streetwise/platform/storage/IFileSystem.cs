@@ -37,6 +37,15 @@ public interface IFileSystem
     /// <summary>Renames a file, failing if the target exists.</summary>
     void MoveNoOverwrite(string from, string to);
 
+    /// <summary>
+    /// Gives an existing file a second name (a hard link), failing if the name exists; throws
+    /// NotSupportedException where the file system has no hard links.
+    /// </summary>
+    void Link(string existing, string newPath);
+
+    /// <summary>Whether two names are one file on the disk (hard links); false when either is missing.</summary>
+    bool SameFile(string a, string b);
+
     void Delete(string path);
 
     /// <summary>Makes the folder's entries (renames, new files) durable.</summary>

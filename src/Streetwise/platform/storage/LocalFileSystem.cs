@@ -12,12 +12,13 @@ public sealed class LocalFileSystem : IFileSystem
 
     public byte[] ReadPrefix(string path, int maxBytes)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        // A handle and positioned reads: no stream buffer for files read once, whole.
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         var buffer = new byte[maxBytes];
         int total = 0;
         while (total < maxBytes)
         {
-            int read = stream.Read(buffer, total, maxBytes - total);
+            int read = RandomAccess.Read(handle, buffer.AsSpan(total), total);
             if (read == 0) break;
             total += read;
         }
@@ -30,10 +31,15 @@ public sealed class LocalFileSystem : IFileSystem
             : Array.Empty<string>();
 
     public IWritableFile CreateNew(string path) =>
-        new LocalWritableFile(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None));
+        new LocalWritableFile(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0));
 
     public void Replace(string from, string to) => File.Move(from, to, overwrite: true);
     public void MoveNoOverwrite(string from, string to) => File.Move(from, to, overwrite: false);
+    public void Link(string existing, string newPath) => HardLink.Create(existing, newPath);
+
+    public bool SameFile(string a, string b) =>
+        FileIdentity.Of(a) is { } first && FileIdentity.Of(b) is { } second && first.SameFileAs(second);
+
     public void Delete(string path) => File.Delete(path);
     public void SyncDirectory(string path) => DirectorySync.Sync(path);
 

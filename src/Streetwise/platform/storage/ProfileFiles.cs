@@ -16,6 +16,7 @@ public sealed class ProfileFiles
     private readonly IFileSystem _fs;
     private readonly AtomicFileWriter _writer;
     private readonly FileQuarantine _quarantine;
+    private readonly PreviousCopy _previous;
     private readonly Log _log;
 
     public ProfileFiles(string dataDir, IFileSystem fs, IClock clock, Log log)
@@ -24,6 +25,7 @@ public sealed class ProfileFiles
         _fs = fs;
         _writer = new AtomicFileWriter(fs);
         _quarantine = new FileQuarantine(fs, clock, log);
+        _previous = new PreviousCopy(fs, _writer, log, CurrentPath, PreviousPath);
         _log = log;
     }
 
@@ -80,20 +82,20 @@ public sealed class ProfileFiles
     public void MoveAside(string path, string reason) => _quarantine.MoveAside(path, reason);
 
     /// <summary>
-    /// Writes the previous copy from the bytes now in the current file, then the current file.
-    /// Each step replaces one file atomically, so at every instant one of them holds a whole
-    /// profile no older than the last save that returned.
+    /// Writes the new profile to a temporary file and flushes it, keeps the file now on the disk
+    /// as the previous copy, then renames the new one over profile.json and flushes the folder.
+    /// Each rename replaces one name atomically, so at every instant one of them holds a whole
+    /// profile no older than the last save that returned; once this returns the two names are
+    /// two files.
     /// </summary>
     public WriteOutcome Save(byte[] newBytes, byte[]? bytesNowCurrent)
     {
         if (ProfileFileFormat.Parse(newBytes, out string reason) == null)
             return new WriteOutcome(false, SaveFailureKind.Other, "the profile would not read back: " + reason);
-        if (bytesNowCurrent != null)
-        {
-            var previous = _writer.Write(PreviousPath, bytesNowCurrent);
-            if (!previous.Ok) return previous;
-        }
-        return _writer.Write(CurrentPath, newBytes);
+        if (bytesNowCurrent == null) return _writer.Write(CurrentPath, newBytes);
+        var outcome = _writer.Write(CurrentPath, newBytes, () => _previous.Keep(bytesNowCurrent));
+        if (!outcome.Ok) _previous.Separate(bytesNowCurrent);
+        return outcome;
     }
 
     public bool EnsureDirectory()

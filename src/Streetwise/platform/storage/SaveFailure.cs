@@ -42,25 +42,34 @@ public static class SaveFailure
 
 /// <summary>
 /// Logs a failing save once per kind of failure, so a full disk does not fill the log with one
-/// line per action; a successful save re-arms every kind.
+/// line per action; a successful save re-arms every kind. Saves may report from a background
+/// writer while the game reads Failing.
 /// </summary>
 public sealed class SaveFailureReporter(Log log, string what)
 {
+    private readonly object _gate = new();
     private readonly HashSet<SaveFailureKind> _reported = new();
+    private volatile bool _failing;
 
-    public bool Failing { get; private set; }
+    public bool Failing => _failing;
 
     public void Failed(SaveFailureKind kind, string detail)
     {
-        Failing = true;
-        if (_reported.Add(kind))
-            log.Warning($"{what} not saved: {SaveFailure.Describe(kind)} ({detail}); the game goes on and tries again at the next save");
+        lock (_gate)
+        {
+            _failing = true;
+            if (_reported.Add(kind))
+                log.Warning($"{what} not saved: {SaveFailure.Describe(kind)} ({detail}); the game goes on and tries again at the next save");
+        }
     }
 
     public void Succeeded()
     {
-        if (Failing && _reported.Count > 0) log.Info($"{what} saved again");
-        Failing = false;
-        _reported.Clear();
+        lock (_gate)
+        {
+            if (_failing && _reported.Count > 0) log.Info($"{what} saved again");
+            _failing = false;
+            _reported.Clear();
+        }
     }
 }

@@ -69,24 +69,33 @@ public sealed class VersionedJsonFile
     }
 
     /// <summary>Writes {"version": N, ...what write adds}; durable when it returns true.</summary>
-    public bool Save(Action<Utf8JsonWriter> write)
+    public bool Save(Action<Utf8JsonWriter> write) => Write(Serialize(write));
+
+    /// <summary>The bytes Save would write, for writing later (perhaps on another thread) with Write.</summary>
+    public byte[] Serialize(Action<Utf8JsonWriter> write)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", _version);
+            write(w);
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Replaces the file with bytes from Serialize; durable when it returns true. Never throws.</summary>
+    public bool Write(byte[] bytes)
     {
         try
         {
-            using var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-            {
-                w.WriteStartObject();
-                w.WriteNumber("version", _version);
-                write(w);
-                w.WriteEndObject();
-            }
             if (!_directoryReady)
             {
                 _fs.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
                 _directoryReady = true;
             }
-            var outcome = _writer.Write(Path, buffer.ToArray());
+            var outcome = _writer.Write(Path, bytes);
             if (outcome.Ok) _failures.Succeeded();
             else _failures.Failed(outcome.Kind, outcome.Detail);
             return outcome.Ok;
