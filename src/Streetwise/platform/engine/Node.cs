@@ -121,10 +121,30 @@ public class Panel : Node
     public float CornerRadius { get; set; }
     public Color Shadow { get; set; } = Color.Transparent;
 
+    /// <summary>How far below the box its shadow falls.</summary>
+    public const float ShadowDrop = 4;
+
     public override void Paint(ICanvas canvas, Rect world)
     {
-        if (Shadow.A > 0) canvas.FillRect(world.Offset(0, 4), Shadow, CornerRadius);
+        if (Shadow.A > 0) PaintShadow(canvas, world);
         if (Fill.A > 0) canvas.FillRect(world, Fill, CornerRadius);
         if (Border.A > 0) canvas.StrokeRect(world, Border, BorderThickness, CornerRadius);
+    }
+
+    private void PaintShadow(ICanvas canvas, Rect world)
+    {
+        var shadow = world.Offset(0, ShadowDrop);
+        if (Fill.A < 255)
+        {
+            canvas.FillRect(shadow, Shadow, CornerRadius);
+            return;
+        }
+        // Under an opaque box only the band along its bottom edge and corners can show: the
+        // shadow is the same shape moved straight down. Drawing just that band leaves the same
+        // picture at a fraction of the cost, which counts in a software renderer.
+        var top = world.Bottom - CornerRadius - 1;
+        canvas.PushClip(new Rect(shadow.X, top, shadow.W, shadow.Bottom + 1 - top));
+        canvas.FillRect(shadow, Shadow, CornerRadius);
+        canvas.PopClip();
     }
 }

@@ -40,7 +40,6 @@ internal sealed class ChangedRegionPainter : IDisposable
         if (_frame == 3) CheckPictureKept();
 
         _current.Clear();
-        _current.FillRect(new Rect(0, 0, Scene.Width, Scene.Height), SceneBackdrop);
         SceneRenderer.Draw(scene, _current);
         // A character shown for the first time at a size joins its atlas before anything is drawn.
         _atlases.TakeIn(_current, view.Scale);
@@ -49,7 +48,7 @@ internal sealed class ChangedRegionPainter : IDisposable
         {
             // Every size of text the frame shows, made at once rather than one after another.
             _atlases.Prepare(TextPixelSizes(view));
-            ClearBackground(new RlColor(WindowHost.BarColor.R, WindowHost.BarColor.G, WindowHost.BarColor.B, WindowHost.BarColor.A));
+            ClearWindow(view);
             canvas.Begin(view);
             _current.Replay(canvas, null);
             canvas.End();
@@ -63,12 +62,32 @@ internal sealed class ChangedRegionPainter : IDisposable
             {
                 canvas.Begin(view);
                 canvas.PushClip(region);
+                canvas.FillRect(region, SceneBackdrop);
                 _current.Replay(canvas, region);
                 canvas.End();
             }
         }
         (_previous, _current) = (_current, _previous);
     }
+
+    /// <summary>
+    /// The scene's backdrop and the bars beside it. Clearing is the cheapest way to cover the
+    /// window in a software renderer, so where the scene fills the window it is cleared to the
+    /// backdrop's colour rather than cleared and then painted over.
+    /// </summary>
+    private static void ClearWindow(Letterbox view)
+    {
+        var scene = view.SceneArea;
+        if (scene is { X: 0, Y: 0 } && scene.W == GetRenderWidth() && scene.H == GetRenderHeight())
+        {
+            ClearBackground(ToRaylib(SceneBackdrop));
+            return;
+        }
+        ClearBackground(ToRaylib(WindowHost.BarColor));
+        DrawRectangle(scene.X, scene.Y, scene.W, scene.H, ToRaylib(SceneBackdrop));
+    }
+
+    private static RlColor ToRaylib(Engine.Color c) => new(c.R, c.G, c.B, c.A);
 
     /// <summary>Called last before the frame is shown, after any screenshot of it.</summary>
     public void BeforePresent()

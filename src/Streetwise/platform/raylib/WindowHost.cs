@@ -37,14 +37,17 @@ public static class WindowHost
         try
         {
             // Opening the window takes the longest part of the start-up and needs the main
-            // thread; the font is measured, the sound device opened and the game set up meanwhile,
-            // on another. One after the other, since the font's texts and the game both build the scene.
+            // thread; meanwhile, on another, the font is measured, the sound device opened, the
+            // game set up and its first frame's rules run (the scene needs no window), and the
+            // atlases of the texts that frame shows rasterised, so the window's first picture
+            // follows the window at once. The main thread takes the session over after the wait.
             setUp = Task.Run(() =>
             {
                 var textGlyphs = GlyphList.Read(options.GlyphListPath, log).Concat(GlyphSet.OfTexts(options.ExtraTexts)).ToArray();
                 var (file, font, error) = LoadFont(options.FontPath, textGlyphs);
                 audio = CreateAudio(log);
                 var made = createSession(audio);
+                made.BeginFrame(IGameSession.FixedFrameTime);
                 if (file != null && font != null)
                 {
                     atlases = new FontAtlases(font, file, log, textGlyphs);
@@ -120,6 +123,7 @@ public static class WindowHost
     private static int RunFrames(IGameSession session, IAudioBackend audio, RaylibCanvas canvas, ChangedRegionPainter painter, FontAtlases atlases, ScriptPlayer script)
     {
         var input = new WindowInput();
+        // The first frame's rules ran while the window opened.
         var firstFrame = true;
         while (!WindowShouldClose())
         {
@@ -143,11 +147,10 @@ public static class WindowHost
                 }
                 if (session.QuitRequested) return session.ExitCode;
             }
-            firstFrame = false;
 
-            var scene = session.Runner.Scene;
-            session.BeginFrame(dt);
+            if (!firstFrame) session.BeginFrame(dt);
             audio.Update();
+            firstFrame = false;
 
             BeginDrawing();
             painter.Paint(session.Runner.Scene, canvas, view);
