@@ -5,11 +5,12 @@
 #   jit  a plain framework-dependent build, everything compiled at run time
 set -euo pipefail
 cd "$(dirname "$0")/.."
-mode=${1:-r2r}
+mode=${1:-aot}
 case "$mode" in
+  aot) flags=(-r linux-x64 -p:PublishAot=true) ;;
   r2r) flags=(-r linux-x64 --self-contained false -p:PublishReadyToRun=true) ;;
   jit) flags=(-r linux-x64 --self-contained false) ;;
-  *) echo "usage: bench/publish.sh [r2r|jit]" >&2; exit 64 ;;
+  *) echo "usage: bench/publish.sh [aot|r2r|jit]" >&2; exit 64 ;;
 esac
 rm -rf artifacts/bench/game artifacts/bench/floor
 dotnet publish src/Streetwise/Streetwise.csproj -c Release "${flags[@]}" -o artifacts/bench/game -nologo -v quiet

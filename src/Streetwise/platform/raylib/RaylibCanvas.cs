@@ -38,6 +38,7 @@ internal sealed class RaylibCanvas : ICanvas
     /// <summary>Ends the frame's clipping, so drawing outside the scene (the bars) is possible again.</summary>
     public void End()
     {
+        Blend(true);
         _clips.Clear();
         EndScissorMode();
     }
@@ -52,8 +53,26 @@ internal sealed class RaylibCanvas : ICanvas
         if (p.W <= 0 || p.H <= 0) return;
         var rec = new Rectangle(p.X, p.Y, p.W, p.H);
         var radius = cornerRadius * View.Scale;
+        Blend(c.A < 255);
         if (radius < 0.5f) DrawRectangleRec(rec, ToRaylib(c));
         else DrawRectangleRounded(rec, Roundness(radius, p.W, p.H), 0, ToRaylib(c));
+    }
+
+    private bool _blending = true;
+
+    /// <summary>
+    /// An opaque shape is drawn without blending: the picture is the same, and a software
+    /// renderer then skips reading what lies under it, and can drop what an opaque box hides.
+    /// Text always blends (its glyphs' edges are translucent). The state changes only between
+    /// batches, so what was batched before keeps its own.
+    /// </summary>
+    private void Blend(bool on)
+    {
+        if (on == _blending) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        if (on) Raylib_cs.Rlgl.EnableColorBlend();
+        else Raylib_cs.Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     public void StrokeRect(Rect r, Color c, float thickness, float cornerRadius = 0)
@@ -68,6 +87,7 @@ internal sealed class RaylibCanvas : ICanvas
             FillRect(r, c, cornerRadius);
             return;
         }
+        Blend(c.A < 255);
         var innerRadius = cornerRadius * View.Scale - t;
         var roundness = cornerRadius > 0 ? Roundness(MathF.Max(innerRadius, 0.5f), inner.Width, inner.Height) : 0;
         DrawRectangleRoundedLinesEx(inner, roundness, 0, t, ToRaylib(c));
@@ -76,6 +96,7 @@ internal sealed class RaylibCanvas : ICanvas
     public void FillCircle(Vector2 center, float radius, Color c)
     {
         if (c.A == 0 || radius <= 0) return;
+        Blend(c.A < 255);
         DrawCircleV(View.ToPixels(center), radius * View.Scale, ToRaylib(c));
     }
 
@@ -85,6 +106,7 @@ internal sealed class RaylibCanvas : ICanvas
     public void Line(Vector2 a, Vector2 b, float thickness, Color c)
     {
         if (c.A == 0 || thickness <= 0) return;
+        Blend(c.A < 255);
         DrawLineEx(View.ToPixels(a), View.ToPixels(b), MathF.Max(1, thickness * View.Scale), ToRaylib(c));
     }
 
@@ -95,6 +117,7 @@ internal sealed class RaylibCanvas : ICanvas
         // raylib culls triangles that are not counter-clockwise on screen (negative cross product with y down).
         var cross = (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X);
         if (cross > 0) (pb, pc) = (pc, pb);
+        Blend(color.A < 255);
         DrawTriangle(pa, pb, pc, ToRaylib(color));
     }
 
@@ -103,12 +126,14 @@ internal sealed class RaylibCanvas : ICanvas
         if (c.A == 0 || thickness <= 0 || radius <= 0) return;
         var r = radius * View.Scale;
         var half = MathF.Max(1, thickness * View.Scale) / 2;
+        Blend(c.A < 255);
         DrawRing(View.ToPixels(center), MathF.Max(0, r - half), r + half, startDegrees, endDegrees, 0, ToRaylib(c));
     }
 
     public void DrawTextLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c)
     {
         if (text.IsEmpty || c.A == 0 || size <= 0) return;
+        Blend(true);
         _text.Draw(text, View.ToPixels(topLeft), size * View.Scale, ToRaylib(c));
     }
 
