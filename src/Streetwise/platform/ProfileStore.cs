@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Streetwise.Engine;
 using Streetwise.Platform.Storage;
 
@@ -219,7 +218,7 @@ public sealed class ProfileStore
         else
         {
             // Nothing readable: a new device, so its counters never collide with a lost save's.
-            _device = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+            _device = Convert.ToHexStringLower(Guid.NewGuid().ToByteArray().AsSpan(0, 8));
         }
         // Generations only grow: the next save goes past every readable copy.
         _generation = saved.HighestGeneration;

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Streetwise.Platform.Storage;
 
 public readonly record struct WriteOutcome(bool Ok, SaveFailureKind Kind, string Detail)
@@ -73,7 +71,7 @@ public sealed class AtomicFileWriter(IFileSystem fs)
 
     /// <summary>A fresh name beside path that a later load removes if a crash leaves it.</summary>
     public static string TempPathFor(string path) =>
-        path + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4)) + TempSuffix;
+        path + "." + Random.Shared.Next().ToString("x8", System.Globalization.CultureInfo.InvariantCulture) + TempSuffix;
 
     public void TryDelete(string path)
     {

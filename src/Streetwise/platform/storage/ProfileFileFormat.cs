@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text.Json;
 using System.Runtime.InteropServices;
 
@@ -39,7 +38,7 @@ public static class ProfileFileFormat
         });
     }
 
-    public static string Checksum(ReadOnlySpan<byte> content) => "sha256:" + Convert.ToHexStringLower(SHA256.HashData(content));
+    public static string Checksum(ReadOnlySpan<byte> content) => "sha256:" + Convert.ToHexStringLower(Sha256.HashData(content));
 
     private static byte[] WriteObject(Action<Utf8JsonWriter> body)
     {
