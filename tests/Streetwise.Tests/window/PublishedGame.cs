@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Streetwise.Tests.Window;
 
 /// <summary>
-/// The game as a player gets it: published once per test run (ReadyToRun, as the README says
+/// The game as a player gets it: published once per test run (Native AOT, as the README says
 /// to make it) into a temporary folder. STREETWISE_PUBLISHED names a published game to use instead.
 /// </summary>
 public static class PublishedGame
@@ -26,8 +26,8 @@ public static class PublishedGame
             RedirectStandardError = true,
             WorkingDirectory = root.FullName,
         };
-        foreach (var a in new[] { "publish", "src/Streetwise/Streetwise.csproj", "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
-                     "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "quiet" })
+        foreach (var a in new[] { "publish", "src/Streetwise/Streetwise.csproj", "-c", "Release", "-r", "linux-x64",
+                     "-p:PublishAot=true", "-o", output, "-nologo", "-v", "quiet" })
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -55,8 +55,10 @@ internal sealed class FontAtlases : IDisposable
 {
     private const double SettleSeconds = 0.25;
 
-    // raylib's own padding around each glyph of an atlas.
-    private const int AtlasPadding = 4;
+    // Room around each glyph of an atlas. Glyphs are drawn at the atlas's own size on whole
+    // pixels, so sampling never reaches past a glyph's box; two pixels keep a scaled atlas
+    // (drawn while the window is being resized) from picking up its neighbours.
+    private const int AtlasPadding = 2;
 
     private readonly GameFont _font;
     private readonly byte[] _file;
@@ -199,7 +201,7 @@ internal sealed class FontAtlases : IDisposable
             var glyphs = LoadFontData(file, _file.Length, pixelSize, wanted, codepoints.Length, FontType.Default);
             if (glyphs == null) return default;
             Rectangle* recs = null;
-            var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, AtlasPadding, 0);
+            var atlas = CoverageOnly(GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, AtlasPadding, 0));
             // Drawing needs only the atlas; each glyph's own picture would be a second copy of it.
             for (var i = 0; i < codepoints.Length; i++)
             {
@@ -208,6 +210,23 @@ internal sealed class FontAtlases : IDisposable
             }
             return new Rasterised((IntPtr)glyphs, (IntPtr)recs, atlas, codepoints);
         }
+    }
+
+    /// <summary>
+    /// The atlas as one byte a pixel: raylib makes it white with the coverage as alpha, two
+    /// bytes a pixel, and the white half carries nothing.
+    /// </summary>
+    private static unsafe Image CoverageOnly(Image grayAlpha)
+    {
+        if (grayAlpha.Format != PixelFormat.UncompressedGrayAlpha || grayAlpha.Data == null) return grayAlpha;
+        var count = grayAlpha.Width * grayAlpha.Height;
+        var coverage = (byte*)MemAlloc((uint)count);
+        var source = (byte*)grayAlpha.Data;
+        for (var i = 0; i < count; i++) coverage[i] = source[2 * i + 1];
+        MemFree(grayAlpha.Data);
+        grayAlpha.Data = coverage;
+        grayAlpha.Format = PixelFormat.UncompressedGrayscale;
+        return grayAlpha;
     }
 
     /// <summary>Hands rasterised glyphs to the graphics device; null when rasterising failed.</summary>
@@ -219,7 +238,7 @@ internal sealed class FontAtlases : IDisposable
             BaseSize = pixelSize,
             GlyphCount = made.Codepoints.Length,
             GlyphPadding = AtlasPadding,
-            Texture = LoadTextureFromImage(made.Atlas),
+            Texture = CoverageTexture.Load(made.Atlas),
             Recs = (Rectangle*)made.Recs,
             Glyphs = (GlyphInfo*)made.Glyphs,
         };
