@@ -28,6 +28,7 @@ public sealed class GameSession : IGameSession
         Services.Profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, Services.Games);
         _games = Services.Games;
         KeepBestMoneyOnLoad(Services.Profile, _games);
+        _games.PaceBoard(Leaderboards.BestMoney);
         Services.Ads = new AdService(queue);
         Services.Random = new SharedRandom();
         Services.App = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);

@@ -35,9 +35,22 @@ public sealed class GameServices : IDisposable
         _clock = clock ?? SystemClock.Instance;
         _osUserName = osUserName ?? (() => Environment.UserName);
         _file = new VersionedJsonFile(Path.Combine(dataDir, FileName), 1, MaxFileBytes, fileSystem, _clock, log, "achievements and scores");
-        _writer = new LatestSnapshotWriter(bytes => _file.Write(bytes));
+        // A board whose best comes back from the profile if a write is lost can wait out a
+        // pause between writes; a first unlock or any other best is written at once.
+        _writer = new LatestSnapshotWriter(bytes => _file.Write(bytes), ScorePause);
         Load();
     }
+
+    /// <summary>The least time between two writes of records that only raise a paced board's best.</summary>
+    public static readonly TimeSpan ScorePause = TimeSpan.FromMilliseconds(500);
+
+    private readonly HashSet<string> _pacedBoards = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Lets this board's new bests wait out the pause between writes: for a board whose best
+    /// the game can give again after a lost write (the money, which the profile keeps).
+    /// </summary>
+    public void PaceBoard(CatalogueEntry board) => _pacedBoards.Add(board.InternalName);
 
     public event Action<CatalogueEntry>? AchievementUnlockedFirstTime;
 
@@ -55,7 +68,7 @@ public sealed class GameServices : IDisposable
         _unlockRequests.Add(entry.InternalName);
         if (_achievements.ContainsKey(entry.InternalName) || !Fits(entry.InternalName, entry.PlatformId)) return;
         _achievements[entry.InternalName] = (entry.PlatformId, _clock.UtcNow.ToUnixTimeMilliseconds());
-        Save();
+        Save(urgent: true);
         AchievementUnlockedFirstTime?.Invoke(entry);
     }
 
@@ -74,7 +87,7 @@ public sealed class GameServices : IDisposable
         if (_scores.TryGetValue(board.InternalName, out var best) && best.Score >= score) return;
         if (!Fits(board.InternalName, board.PlatformId)) return;
         _scores[board.InternalName] = (board.PlatformId, score);
-        Save();
+        Save(urgent: !_pacedBoards.Contains(board.InternalName));
     }
 
     /// <summary>Waits until the newest records are on the disk (or their write has failed).</summary>
@@ -110,11 +123,11 @@ public sealed class GameServices : IDisposable
         && ProfileFileFormat.IsWellFormed(name) && ProfileFileFormat.IsWellFormed(id);
 
     // The snapshot is taken here, on the game's thread; only its bytes go to the writer.
-    private void Save() => _writer.Submit(_file.Serialize(w =>
+    private void Save(bool urgent) => _writer.Submit(_file.Serialize(w =>
     {
         WriteRecords(w, "achievements", "unlockedAt", _achievements.Select(a => (a.Key, a.Value.Id, a.Value.UnlockedAtMs)));
         WriteRecords(w, "scores", "best", _scores.Select(s => (s.Key, s.Value.Id, s.Value.Score)));
-    }));
+    }), urgent);
 
     private static void WriteRecords(Utf8JsonWriter w, string group, string numberField, IEnumerable<(string Name, string Id, long Number)> records)
     {
