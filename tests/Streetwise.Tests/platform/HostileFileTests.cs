@@ -25,6 +25,7 @@ public class HostileFileTests(ITestOutputHelper output) : IDisposable
         ["an unknown variable, ignored"] = (() => Checked(Content(Register("shoeSize", "44"))), true),
         ["duplicate keys"] = (() => Checked(Content(Register("lives", "1") + "," + Register("lives", "2"))), false),
         ["duplicate top-level keys"] = (() => Encoding.UTF8.GetBytes("{\"version\":2,\"version\":2}"), false),
+        ["keys that are the same once unescaped"] = (() => Checked(Content(Register("lives", "1") + "," + Register("live\\u0073", "2"))), false),
         ["deep nesting"] = (() => Checked(Content(Register("PlayerName", new string('[', 200) + new string(']', 200)))), false),
         ["a 100 MB string"] = (() => HugeString(100_000_000), false),
         ["NaN"] = (() => Checked(Content(Register("health", "NaN"))), false),

@@ -10,12 +10,13 @@ public static class StrictJson
 {
     public const int MaxDepth = 8;
 
+    // Repeated keys are looked for here rather than by the parser: its own check seeds a
+    // hash from the system's cryptography library, which would be loaded for that alone.
     private static readonly JsonDocumentOptions Options = new()
     {
         MaxDepth = MaxDepth,
         AllowTrailingCommas = false,
         CommentHandling = JsonCommentHandling.Disallow,
-        AllowDuplicateProperties = false,
     };
 
     /// <summary>The document, or null with the reason it was refused.</summary>
@@ -34,6 +35,7 @@ public static class StrictJson
             var document = JsonDocument.Parse(bytes, Options);
             reason = document.RootElement.ValueKind != JsonValueKind.Object ? "the file does not hold a JSON object"
                 : !AllTextReadable(document.RootElement) ? "the file holds text that is not valid Unicode"
+                : RepeatsAKey(document.RootElement) ? "not valid JSON: an object repeats a key"
                 : "";
             if (reason.Length == 0) return document;
             document.Dispose();
@@ -46,9 +48,30 @@ public static class StrictJson
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            // The duplicate-key check decodes keys and throws this on a broken escape in one.
             reason = "not valid JSON: " + e.Message;
             return null;
+        }
+    }
+
+    /// <summary>True when an object anywhere holds two keys that read the same once unescaped. Call after AllTextReadable.</summary>
+    private static bool RepeatsAKey(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                HashSet<string>? names = null;
+                foreach (var property in element.EnumerateObject())
+                {
+                    names ??= new HashSet<string>(StringComparer.Ordinal);
+                    if (!names.Add(property.Name) || RepeatsAKey(property.Value)) return true;
+                }
+                return false;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                    if (RepeatsAKey(item)) return true;
+                return false;
+            default:
+                return false;
         }
     }
 
