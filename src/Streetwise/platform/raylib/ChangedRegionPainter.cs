@@ -80,14 +80,12 @@ internal sealed class ChangedRegionPainter : IDisposable
         var scene = view.SceneArea;
         if (scene is { X: 0, Y: 0 } && scene.W == GetRenderWidth() && scene.H == GetRenderHeight())
         {
-            ClearBackground(ToRaylib(SceneBackdrop));
+            ClearBackground(RaylibCanvas.ToRaylib(SceneBackdrop));
             return;
         }
-        ClearBackground(ToRaylib(WindowHost.BarColor));
-        DrawRectangle(scene.X, scene.Y, scene.W, scene.H, ToRaylib(SceneBackdrop));
+        ClearBackground(RaylibCanvas.ToRaylib(WindowHost.BarColor));
+        DrawRectangle(scene.X, scene.Y, scene.W, scene.H, RaylibCanvas.ToRaylib(SceneBackdrop));
     }
-
-    private static RlColor ToRaylib(Engine.Color c) => new(c.R, c.G, c.B, c.A);
 
     /// <summary>Called last before the frame is shown, after any screenshot of it.</summary>
     public void BeforePresent()

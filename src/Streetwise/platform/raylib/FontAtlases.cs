@@ -86,9 +86,6 @@ internal sealed class FontAtlases : IDisposable
     /// <summary>Grows each time atlases are replaced (a new size, new characters), so what was drawn with the old ones is drawn again.</summary>
     public int Generation { get; private set; }
 
-    /// <summary>The atlas of a size, if it has been made.</summary>
-    public FontAtlas? Made(int pixelSize) => _bySize.GetValueOrDefault(pixelSize);
-
     /// <summary>Called once a frame with the current scale; drops atlases once a new scale has held.</summary>
     public void Update(float scale, double now)
     {
@@ -116,7 +113,7 @@ internal sealed class FontAtlases : IDisposable
     {
         if (_bySize.TryGetValue(pixelSize, out var atlas)) return atlas;
         if (_pendingScale >= 0 && _bySize.Count > 0) return Nearest(pixelSize);
-        atlas = Hand(pixelSize, _ahead.TryRemove(pixelSize, out var made) ? made : Rasterise(pixelSize, _first)) ?? BuiltIn(pixelSize);
+        atlas = Hand(pixelSize, AheadOrRasterise(pixelSize)) ?? BuiltIn(pixelSize);
         _bySize[pixelSize] = atlas;
         return atlas;
     }
@@ -132,7 +129,7 @@ internal sealed class FontAtlases : IDisposable
         var missing = pixelSizes.Where(size => size > 0 && !_bySize.ContainsKey(size)).Distinct().ToArray();
         if (missing.Length == 0 || missing.Length == 1 && !_ahead.ContainsKey(missing[0])) return;
         var rasterised = new Rasterised[missing.Length];
-        Parallel.For(0, missing.Length, i => rasterised[i] = _ahead.TryRemove(missing[i], out var made) ? made : Rasterise(missing[i], _first));
+        Parallel.For(0, missing.Length, i => rasterised[i] = AheadOrRasterise(missing[i]));
         for (var i = 0; i < missing.Length; i++)
             if (Hand(missing[i], rasterised[i]) is { } atlas) _bySize[missing[i]] = atlas;
     }
@@ -189,6 +186,10 @@ internal sealed class FontAtlases : IDisposable
             var made = Rasterise(size, _first);
             if (made.Glyphs != IntPtr.Zero) _ahead[size] = made;
         });
+
+    /// <summary>A size's first glyphs: rasterised ahead if they were, otherwise now.</summary>
+    private Rasterised AheadOrRasterise(int pixelSize) =>
+        _ahead.TryRemove(pixelSize, out var made) ? made : Rasterise(pixelSize, _first);
 
     /// <summary>Glyph pictures in plain memory, not yet on the graphics device.</summary>
     private readonly record struct Rasterised(IntPtr Glyphs, IntPtr Recs, Image Atlas, int[] Codepoints);

@@ -161,5 +161,5 @@ internal sealed class RaylibCanvas : ICanvas
     /// <summary>raylib's roundness: the corner radius as a share of half the shorter side.</summary>
     private static float Roundness(float radius, float w, float h) => MathF.Min(1, 2 * radius / MathF.Max(1, MathF.Min(w, h)));
 
-    private static RlColor ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);
+    internal static RlColor ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);
 }
