@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -7,9 +6,10 @@ namespace Streetwise.Platform.Window;
 /// <summary>
 /// A one-channel texture of coverage that draws as white with that coverage as its alpha: the
 /// same colours as raylib's two-channel font atlas, in half the memory. raylib reads a
-/// one-channel texture as grey and opaque, so the channels are routed anew after loading.
+/// one-channel texture as grey and opaque, so the channels are routed anew after loading; where
+/// that cannot be done, the coverage is loaded as raylib's two channels instead.
 /// </summary>
-internal static partial class CoverageTexture
+internal static class CoverageTexture
 {
     private const int Texture2D = 0x0DE1;
     private const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
@@ -17,17 +17,38 @@ internal static partial class CoverageTexture
 
     public static Texture2D Load(Image coverage)
     {
+        if (coverage.Format != PixelFormat.UncompressedGrayscale) return LoadTextureFromImage(coverage);
         var texture = LoadTextureFromImage(coverage);
-        if (coverage.Format != PixelFormat.UncompressedGrayscale || texture.Id == 0) return texture;
+        if (texture.Id == 0) return texture;
         Rlgl.EnableTexture(texture.Id);
-        TexParameter(Texture2D, SwizzleR, One);
-        TexParameter(Texture2D, SwizzleG, One);
-        TexParameter(Texture2D, SwizzleB, One);
-        TexParameter(Texture2D, SwizzleA, Red);
+        var routed = OpenGl.TexParameter(Texture2D, SwizzleR, One)
+            && OpenGl.TexParameter(Texture2D, SwizzleG, One)
+            && OpenGl.TexParameter(Texture2D, SwizzleB, One)
+            && OpenGl.TexParameter(Texture2D, SwizzleA, Red);
         Rlgl.DisableTexture();
-        return texture;
+        if (routed) return texture;
+        UnloadTexture(texture);
+        return LoadWhiteWithAlpha(coverage);
     }
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
-    private static partial void TexParameter(int target, int name, int value);
+    private static unsafe Texture2D LoadWhiteWithAlpha(Image coverage)
+    {
+        var count = coverage.Width * coverage.Height;
+        var pixels = (byte*)MemAlloc((uint)(2 * count));
+        var source = (byte*)coverage.Data;
+        for (var i = 0; i < count; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[2 * i + 1] = source[i];
+        }
+        var image = coverage with { Data = pixels, Format = PixelFormat.UncompressedGrayAlpha };
+        try
+        {
+            return LoadTextureFromImage(image);
+        }
+        finally
+        {
+            MemFree(pixels);
+        }
+    }
 }

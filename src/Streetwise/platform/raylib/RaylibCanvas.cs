@@ -18,10 +18,14 @@ internal sealed class RaylibCanvas : ICanvas
     private readonly TextPainter _text;
     private readonly List<PixelRect> _clips = new();
 
+    private readonly Shader _shapes;
+
+    /// <summary>Made once the window is open: the shape shader belongs to its graphics context.</summary>
     public RaylibCanvas(GameFont font, FontAtlases atlases)
     {
         _font = font;
         _text = new TextPainter(font, atlases);
+        _shapes = ShapeShader.Load();
     }
 
     public Letterbox View { get; private set; } = Letterbox.Fit((int)Scene.Width, (int)Scene.Height);
@@ -38,7 +42,7 @@ internal sealed class RaylibCanvas : ICanvas
     /// <summary>Ends the frame's clipping, so drawing outside the scene (the bars) is possible again.</summary>
     public void End()
     {
-        Blend(true);
+        Use(shape: false, blend: true, 0);
         _clips.Clear();
         EndScissorMode();
     }
@@ -53,26 +57,58 @@ internal sealed class RaylibCanvas : ICanvas
         if (p.W <= 0 || p.H <= 0) return;
         var rec = new Rectangle(p.X, p.Y, p.W, p.H);
         var radius = cornerRadius * View.Scale;
-        Blend(c.A < 255);
+        Use(shape: true, blend: c.A < 255, radius < 0.5f ? 1 : 4);
         if (radius < 0.5f) DrawRectangleRec(rec, ToRaylib(c));
         else DrawRectangleRounded(rec, Roundness(radius, p.W, p.H), 0, ToRaylib(c));
     }
 
     private bool _blending = true;
+    private bool _shapeShader;
+    private int _pending;
 
     /// <summary>
-    /// An opaque shape is drawn without blending: the picture is the same, and a software
-    /// renderer then skips reading what lies under it, and can drop what an opaque box hides.
-    /// Text always blends (its glyphs' edges are translucent). The state changes only between
-    /// batches, so what was batched before keeps its own.
+    /// Sets how what follows is drawn: a shape with the shape shader, a glyph with raylib's
+    /// own; blending only where something shows through. An opaque shape is drawn without
+    /// blending: the picture is the same, and a software renderer then skips reading what lies
+    /// under it, and can drop what an opaque box hides. Text always blends (its glyphs' edges
+    /// are translucent). The state changes only between batches, so what was batched before
+    /// keeps its own.
     /// </summary>
-    private void Blend(bool on)
+    private void Use(bool shape, bool blend, int primitives)
     {
-        if (on == _blending) return;
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        if (on) Raylib_cs.Rlgl.EnableColorBlend();
-        else Raylib_cs.Rlgl.DisableColorBlend();
-        _blending = on;
+        if (shape != _shapeShader || blend != _blending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            HandOverEarly();
+            if (blend != _blending)
+            {
+                if (blend) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+                _blending = blend;
+            }
+            if (shape != _shapeShader)
+            {
+                if (shape) BeginShaderMode(_shapes);
+                else EndShaderMode();
+                _shapeShader = shape;
+            }
+        }
+        _pending += primitives;
+    }
+
+    /// <summary>
+    /// About how many shapes and glyphs the device is given before it is asked to start on them.
+    /// A software renderer sorts everything it is given into screen tiles before it draws any
+    /// of it; a whole window's worth held at once cost several megabytes when a frame is
+    /// drawn whole (the first one, a new window size, new text).
+    /// </summary>
+    private const int HandOverEvery = 64;
+
+    private void HandOverEarly()
+    {
+        if (_pending < HandOverEvery) return;
+        OpenGl.Flush();
+        _pending = 0;
     }
 
     public void StrokeRect(Rect r, Color c, float thickness, float cornerRadius = 0)
@@ -87,7 +123,7 @@ internal sealed class RaylibCanvas : ICanvas
             FillRect(r, c, cornerRadius);
             return;
         }
-        Blend(c.A < 255);
+        Use(shape: true, blend: c.A < 255, 4);
         var innerRadius = cornerRadius * View.Scale - t;
         var roundness = cornerRadius > 0 ? Roundness(MathF.Max(innerRadius, 0.5f), inner.Width, inner.Height) : 0;
         DrawRectangleRoundedLinesEx(inner, roundness, 0, t, ToRaylib(c));
@@ -96,7 +132,7 @@ internal sealed class RaylibCanvas : ICanvas
     public void FillCircle(Vector2 center, float radius, Color c)
     {
         if (c.A == 0 || radius <= 0) return;
-        Blend(c.A < 255);
+        Use(shape: true, blend: c.A < 255, 2);
         DrawCircleV(View.ToPixels(center), radius * View.Scale, ToRaylib(c));
     }
 
@@ -106,7 +142,7 @@ internal sealed class RaylibCanvas : ICanvas
     public void Line(Vector2 a, Vector2 b, float thickness, Color c)
     {
         if (c.A == 0 || thickness <= 0) return;
-        Blend(c.A < 255);
+        Use(shape: true, blend: c.A < 255, 1);
         DrawLineEx(View.ToPixels(a), View.ToPixels(b), MathF.Max(1, thickness * View.Scale), ToRaylib(c));
     }
 
@@ -117,7 +153,7 @@ internal sealed class RaylibCanvas : ICanvas
         // raylib culls triangles that are not counter-clockwise on screen (negative cross product with y down).
         var cross = (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X);
         if (cross > 0) (pb, pc) = (pc, pb);
-        Blend(color.A < 255);
+        Use(shape: true, blend: color.A < 255, 1);
         DrawTriangle(pa, pb, pc, ToRaylib(color));
     }
 
@@ -126,14 +162,14 @@ internal sealed class RaylibCanvas : ICanvas
         if (c.A == 0 || thickness <= 0 || radius <= 0) return;
         var r = radius * View.Scale;
         var half = MathF.Max(1, thickness * View.Scale) / 2;
-        Blend(c.A < 255);
+        Use(shape: true, blend: c.A < 255, 2);
         DrawRing(View.ToPixels(center), MathF.Max(0, r - half), r + half, startDegrees, endDegrees, 0, ToRaylib(c));
     }
 
     public void DrawTextLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c)
     {
         if (text.IsEmpty || c.A == 0 || size <= 0) return;
-        Blend(true);
+        Use(shape: false, blend: true, text.Length);
         _text.Draw(text, View.ToPixels(topLeft), size * View.Scale, ToRaylib(c));
     }
 
