@@ -12,12 +12,17 @@ namespace Streetwise.Platform.Window;
 /// </summary>
 internal static class ShapeShader
 {
+    // The texture coordinates still take part, weighed by a uniform that is never set and so is
+    // zero: both shaders then read the same inputs, and a software renderer prepares the code
+    // that sets up a triangle's inputs once for both instead of once for each (a few
+    // milliseconds of the first frame).
     private const string Fragment =
         "#version 330\n" +
         "in vec2 fragTexCoord;\n" +
         "in vec4 fragColor;\n" +
+        "uniform float texCoordWeight;\n" +
         "out vec4 finalColor;\n" +
-        "void main() { finalColor = fragColor; }\n";
+        "void main() { finalColor = fragColor + texCoordWeight * vec4(fragTexCoord, 0.0, 0.0); }\n";
 
     public static Shader Load() => LoadShaderFromMemory(null, Fragment);
 }
