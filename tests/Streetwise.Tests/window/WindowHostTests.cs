@@ -27,6 +27,8 @@ public sealed class WindowHostTests(XvfbDisplay display) : WindowTestBase(displa
             for (var x = 0; x < shot.Width; x += 3)
                 colours.Add(shot[x, y]);
         Assert.True(colours.Count > 50, $"the first frame has only {colours.Count} colours");
+        // A shape shader that failed to compile would fall back to raylib's unseen, as a warning.
+        Assert.DoesNotContain("SHADER", game.ErrorOutput, StringComparison.Ordinal);
     }
 
     [Theory]
