@@ -17,13 +17,12 @@ public static partial class GameScene
 
         // Two columns, in catalogue order down the first and then the second.
         var rows = new List<AchievementRow>();
-        var perColumn = (Achievements.All.Count + 1) / 2;
+        var cells = Layout.Columns(32, 80, Achievements.All.Count, (Achievements.All.Count + 1) / 2,
+            AchievementRowW, AchievementRowH, 16, AchievementRowGap);
         for (var i = 0; i < Achievements.All.Count; i++)
         {
             var entry = Achievements.All[i];
-            var r = new Rect(32 + i / perColumn * (AchievementRowW + 16), 80 + i % perColumn * (AchievementRowH + AchievementRowGap),
-                AchievementRowW, AchievementRowH);
-            var row = card.Add(new Panel("achievement" + entry.InternalName, r) { CornerRadius = 12 });
+            var row = card.Add(new Panel("achievement" + entry.InternalName, cells[i]) { CornerRadius = 12 });
             var medal = row.Add(new ImageElement(row.Name + "Medal", new Rect(8, 5, 44, 44), Medals.Locked));
             var name = cx.Label(row, row.Name + "Name", new Rect(62, 3, 408, 28), AchievementTexts.Names[entry.InternalName], 19, Theme.Ink);
             name.MinSize = 13;

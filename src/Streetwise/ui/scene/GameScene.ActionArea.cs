@@ -42,14 +42,12 @@ public static partial class GameScene
         panel.Add(new ImageElement(name + "Icon", new Rect(PanelSide + 4, 18, 32, 32), icon));
         cx.Label(panel, name + "Title", new Rect(PanelSide + 48, 14, 600, 40), title, 28, Theme.Ink);
         var list = items.ToList();
-        var rows = (list.Count + columns - 1) / columns;
-        var w = (ActionArea.W - 2 * PanelSide - (columns - 1) * PanelGap) / columns;
-        var h = MathF.Min(MaxButtonHeight, (ActionArea.H - PanelTop - PanelBottom - (rows - 1) * PanelGap) / rows);
+        var grid = new Rect(PanelSide, PanelTop, ActionArea.W - 2 * PanelSide, ActionArea.H - PanelTop - PanelBottom);
+        var cells = Layout.Grid(grid, list.Count, columns, PanelGap, MaxButtonHeight);
         for (var i = 0; i < list.Count; i++)
         {
             var item = list[i];
-            var r = new Rect(PanelSide + i % columns * (w + PanelGap), PanelTop + i / columns * (h + PanelGap), w, h);
-            var b = cx.Button(panel, item.NodeName, r, item.Caption, Theme.ActionButton, item.OnClick, item.Detail);
+            var b = cx.Button(panel, item.NodeName, cells[i], item.Caption, Theme.ActionButton, item.OnClick, item.Detail);
             (b.CaptionSize, b.DetailSize) = sizes;
         }
         panel.SetActive(false);

@@ -18,12 +18,11 @@ public static partial class GameScene
             ("navShopping", "Alışveriş", new("Alışveriş", "Shop", "Zakupy", "Kaufen", "Compras", "Покупки"), Icons.Cart),
             ("navBet", "Bahis", new("Zar", "Dice", "Kości", "Würfel", "Dados", "Кости"), Icons.Dice),
         };
-        const float gap = 10;
-        var w = (820 - gap * (items.Length - 1)) / items.Length;
+        var cells = Layout.Row(new Rect(0, 0, nav.Bounds.W, nav.Bounds.H), items.Length, 10);
         for (var i = 0; i < items.Length; i++)
         {
             var (node, key, caption, icon) = items[i];
-            var b = cx.Button(nav, node, new Rect(i * (w + gap), 0, w, 64), caption, Theme.ActionButton, () => gm.Menuler(key), icon: icon);
+            var b = cx.Button(nav, node, cells[i], caption, Theme.ActionButton, () => gm.Menuler(key), icon: icon);
             b.CaptionSize = 16;
             b.IconAbove = true;
         }
