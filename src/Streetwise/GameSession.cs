@@ -12,6 +12,7 @@ namespace Streetwise;
 /// </summary>
 public sealed class GameSession : IGameSession
 {
+    private readonly AutomationRecorder _recorder;
     private readonly Automation _automation;
     private readonly SceneRunner _runner;
 
@@ -25,14 +26,15 @@ public sealed class GameSession : IGameSession
         Context.Games.PaceBoard(Leaderboards.BestMoney);
         Context.Enter();
         _runner = new SceneRunner(() => GameScene.Build(Context), Context.Queue);
-        _automation = new Automation(this, Context, output, canShoot);
+        _recorder = new AutomationRecorder(Context);
+        _automation = new Automation(this, Context, _recorder, output, canShoot);
     }
 
     /// <summary>A session on the given folders; the system language is detected unless given (tests).</summary>
     public static GameSession Create(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot,
         Log? log = null, string? systemLanguage = null)
     {
-        log ??= new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log"));
+        log ??= new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log")) { KeepsLines = false };
         return new GameSession(paths, audio, output, launchExternal, canShoot, log, systemLanguage);
     }
 
@@ -76,7 +78,11 @@ public sealed class GameSession : IGameSession
     }
 
     /// <summary>Waits for the achievements and scores still being written.</summary>
-    public void Dispose() => Context.Games.Dispose();
+    public void Dispose()
+    {
+        Context.Games.Dispose();
+        _recorder.Dispose();
+    }
 
     /// <summary>
     /// Records are written in the background, so a power cut just after a save can lose the

@@ -8,10 +8,8 @@ namespace Streetwise.Platform;
 /// </summary>
 public sealed class DesktopApplication : IApplication
 {
-    private readonly AddressOpener? _opener;
     private readonly Action<int> _loadScene;
     private readonly Action _quit;
-    private readonly List<string> _opened = new();
 
     /// <param name="launchExternal">Whether addresses really go to the desktop; the headless host only records them.</param>
     public DesktopApplication(Log log, bool launchExternal, Action<int> loadScene, Action quit, string? systemLanguage = null)
@@ -22,7 +20,7 @@ public sealed class DesktopApplication : IApplication
     /// <param name="opener">Where addresses go; null records them only.</param>
     public DesktopApplication(AddressOpener? opener, Action<int> loadScene, Action quit, string? systemLanguage = null)
     {
-        _opener = opener;
+        Opener = opener;
         _loadScene = loadScene;
         _quit = quit;
         SystemLanguage = systemLanguage ?? Platform.SystemLanguage.Detect();
@@ -32,23 +30,21 @@ public sealed class DesktopApplication : IApplication
         typeof(DesktopApplication).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(DesktopApplication).Assembly.GetName().Version?.ToString() ?? "0";
 
+    /// <summary>Where addresses go; null records them only. A test may hand in its own handler.</summary>
+    public AddressOpener? Opener { get; set; }
+
     public string Version => PackageVersion;
     public string SystemLanguage { get; }
 
     public void OpenURL(string address)
     {
-        _opened.Add(address);
-        _opener?.Open(address);
+        AddressOpened?.Invoke(address);
+        Opener?.Open(address);
     }
 
     public void Quit() => _quit();
 
     public void LoadScene(int index) => _loadScene(index);
 
-    public List<string> DrainOpened()
-    {
-        var copy = new List<string>(_opened);
-        _opened.Clear();
-        return copy;
-    }
+    public event Action<string>? AddressOpened;
 }

@@ -40,8 +40,9 @@ public sealed class GameContext
     public AdService Ads { get; }
     public AudioOutput Audio { get; }
 
-    /// <summary>Replaceable so that a test can catch the addresses or script the dice.</summary>
-    public IApplication App { get; set; }
+    public IApplication App { get; }
+
+    /// <summary>Replaceable so that a test can script the dice.</summary>
     public IRandomSource Random { get; set; }
 
     /// <summary>The interface language; 0 until start-up reads the stored setting.</summary>

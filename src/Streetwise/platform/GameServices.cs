@@ -22,8 +22,6 @@ public sealed class GameServices : IDisposable
     private readonly Func<string> _osUserName;
     private readonly SortedDictionary<string, (string Id, long UnlockedAtMs)> _achievements = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, (string Id, long Score)> _scores = new(StringComparer.Ordinal);
-    private readonly List<string> _unlockRequests = new();
-    private readonly List<(string Board, long Score)> _submissions = new();
 
     public GameServices(string dataDir, Log log, IClock? clock = null, Func<string>? osUserName = null)
         : this(dataDir, log, clock, osUserName, LocalFileSystem.Instance)
@@ -63,9 +61,15 @@ public sealed class GameServices : IDisposable
     /// <summary>The computer's account name, which is also what shows before sign-in.</summary>
     public string SignedInUserName() => _osUserName();
 
+    /// <summary>Raised for every unlock asked for, a repeated one included.</summary>
+    public event Action<CatalogueEntry>? UnlockRequested;
+
+    /// <summary>Raised for every score submitted, better or not.</summary>
+    public event Action<CatalogueEntry, long>? ScoreSubmitted;
+
     public void UnlockAchievement(CatalogueEntry entry)
     {
-        _unlockRequests.Add(entry.InternalName);
+        UnlockRequested?.Invoke(entry);
         if (_achievements.ContainsKey(entry.InternalName) || !Fits(entry.InternalName, entry.PlatformId)) return;
         _achievements[entry.InternalName] = (entry.PlatformId, _clock.UtcNow.ToUnixTimeMilliseconds());
         Save(urgent: true);
@@ -74,7 +78,7 @@ public sealed class GameServices : IDisposable
 
     public void SubmitScore(CatalogueEntry board, long score)
     {
-        _submissions.Add((board.InternalName, score));
+        ScoreSubmitted?.Invoke(board, score);
         KeepBest(board, score);
     }
 
@@ -102,20 +106,6 @@ public sealed class GameServices : IDisposable
 
     public long? BestScore(string boardInternalName) =>
         _scores.TryGetValue(boardInternalName, out var record) ? record.Score : null;
-
-    public List<string> DrainUnlockRequests()
-    {
-        var copy = new List<string>(_unlockRequests);
-        _unlockRequests.Clear();
-        return copy;
-    }
-
-    public List<(string Board, long Score)> DrainScores()
-    {
-        var copy = new List<(string, long)>(_submissions);
-        _submissions.Clear();
-        return copy;
-    }
 
     private bool Fits(string name, string id) =>
         name.Length <= MaxNameLength && id.Length <= MaxNameLength

@@ -18,6 +18,6 @@ public interface IApplication
     /// <summary>Loads scene index 0 again at the end of the frame.</summary>
     void LoadScene(int index);
 
-    /// <summary>Addresses opened since the previous call, for the automation "state" object.</summary>
-    List<string> DrainOpened();
+    /// <summary>Raised for every address handed on (also where none is really opened).</summary>
+    event Action<string>? AddressOpened;
 }

@@ -2,14 +2,15 @@ using System.Globalization;
 
 namespace Streetwise.Platform;
 
-/// <summary>Detail lines go to the log file only; the others also to the console and the automation's list.</summary>
+/// <summary>Detail lines go to the log file only; the others also to the console and to whoever listens.</summary>
 public enum LogLevel { Info, Warning, Error, Detail }
 
 public readonly record struct LogEntry(LogLevel Level, string Text);
 
 /// <summary>
 /// The game's log: every line goes to standard error and, when a file is set, to the log file.
-/// Lines are also kept until someone drains them (the automation protocol's "log" list).
+/// Unless told otherwise, lines are also kept until someone drains them (tests and diagnostic
+/// programs read them so); the game's own log keeps none, its listeners hear each line.
 /// </summary>
 public sealed class Log
 {
@@ -25,6 +26,12 @@ public sealed class Log
     }
 
     public string? FilePath { get; private set; }
+
+    /// <summary>Raised for every line but the detail ones, on the thread that wrote it, in the log's lock.</summary>
+    public event Action<LogEntry>? Written;
+
+    /// <summary>Whether lines are kept for Drain.</summary>
+    public bool KeepsLines { get; init; } = true;
 
     /// <summary>Also print detail lines on the console (for diagnostic programs).</summary>
     public bool ConsoleDetail { get; init; }
@@ -53,7 +60,11 @@ public sealed class Log
         lock (_gate)
         {
             var detail = level == LogLevel.Detail;
-            if (!detail) _recent.Add(new LogEntry(level, text));
+            if (!detail)
+            {
+                if (KeepsLines) _recent.Add(new LogEntry(level, text));
+                Written?.Invoke(new LogEntry(level, text));
+            }
             var line = string.Create(CultureInfo.InvariantCulture,
                 $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {text}");
             if (!detail || ConsoleDetail) try { _console?.WriteLine(line); } catch (IOException) { }

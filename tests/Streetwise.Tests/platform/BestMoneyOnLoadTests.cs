@@ -21,7 +21,7 @@ public class BestMoneyOnLoadTests
         game.Frames(2); // the store reports ready, then its load completes
 
         Assert.Equal(savedMoney, game.Context.Games.BestScore("BestMoney"));
-        Assert.Empty(game.Context.Games.DrainScores());
+        Assert.Empty(game.State().Scores());
         game.Session.Dispose(); // waits for the records
         string records = Path.Combine(game.Dir, "data", GameServices.FileName);
         Assert.Equal(savedMoney != null, File.Exists(records));

@@ -24,6 +24,8 @@ public class GameServicesTests : IDisposable
         var services = Open();
         var announced = new List<string>();
         services.AchievementUnlockedFirstTime += e => announced.Add(e.InternalName);
+        var requested = new List<string>();
+        services.UnlockRequested += e => requested.Add(e.InternalName);
         var firstDate = _clock.UtcNow;
 
         services.UnlockAchievement(Lise);
@@ -37,14 +39,15 @@ public class GameServicesTests : IDisposable
         Assert.Equal(firstDate, reopened.UnlockedAt("Lise"));
         Assert.Null(reopened.UnlockedAt("Motor"));
         Assert.Equal(new[] { "Lise" }, announced);
-        Assert.Equal(new[] { "Lise", "Lise" }, services.DrainUnlockRequests());
-        Assert.Empty(services.DrainUnlockRequests());
+        Assert.Equal(new[] { "Lise", "Lise" }, requested);
     }
 
     [Fact]
-    public void The_best_score_per_board_is_kept_and_every_submission_drained_in_order()
+    public void The_best_score_per_board_is_kept_and_every_submission_told_in_order()
     {
         var services = Open();
+        var submitted = new List<(string, long)>();
+        services.ScoreSubmitted += (board, score) => submitted.Add((board.InternalName, score));
         services.SubmitScore(BestMoney, 50);
         services.SubmitScore(BestMoney, 400);
         services.SubmitScore(BestMoney, -3);
@@ -53,8 +56,7 @@ public class GameServicesTests : IDisposable
 
         Assert.Equal(400, Open().BestScore("BestMoney"));
         Assert.Null(Open().BestScore("Best"));
-        Assert.Equal(new[] { ("BestMoney", 50L), ("BestMoney", 400L), ("BestMoney", -3L) }, services.DrainScores());
-        Assert.Empty(services.DrainScores());
+        Assert.Equal(new[] { ("BestMoney", 50L), ("BestMoney", 400L), ("BestMoney", -3L) }, submitted);
     }
 
     [Fact]

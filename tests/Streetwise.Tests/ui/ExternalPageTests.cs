@@ -62,7 +62,7 @@ public sealed class ExternalPageTests : IDisposable
     private static TestGame GameOpeningWith(string handler, Log log)
     {
         var g = TestGame.Start();
-        g.Context.App = new DesktopApplication(new AddressOpener(log, handler), g.Session.Runner.LoadScene, () => { }, "en");
+        ((DesktopApplication)g.Context.App).Opener = new AddressOpener(log, handler);
         return g;
     }
 

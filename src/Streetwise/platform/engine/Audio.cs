@@ -52,19 +52,16 @@ public sealed class SilentAudio : IAudioBackend
 }
 
 /// <summary>
-/// One game's way to the sound device: clips loaded once each, and the one-shots it started,
-/// in order, for the automation's "state".
+/// One game's way to the sound device: clips loaded once each, and word of every one-shot.
 /// </summary>
 public sealed class AudioOutput(IAudioBackend device)
 {
-    private const int MaxRecorded = 4096;
-
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
     public IAudioBackend Device => device;
 
-    /// <summary>Resource names of every one-shot started, in order, until drained.</summary>
-    public List<string> Played { get; } = new();
+    /// <summary>Raised for every one-shot started, in order.</summary>
+    public event Action<AudioClip>? OneShotPlayed;
 
     /// <summary>A clip by resource name, loaded from the device once per game.</summary>
     public AudioClip LoadClip(string resourceName)
@@ -77,9 +74,7 @@ public sealed class AudioOutput(IAudioBackend device)
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
-        // Only the automation's "state" empties the record; a long session keeps its newest part.
-        if (Played.Count >= MaxRecorded) Played.RemoveRange(0, MaxRecorded / 2);
-        Played.Add(clip.Name);
+        OneShotPlayed?.Invoke(clip);
         device.PlayOneShot(clip, volume);
     }
 }

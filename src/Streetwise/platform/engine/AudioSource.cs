@@ -1,4 +1,3 @@
-using System.Text.Json;
 
 namespace Streetwise.Engine;
 
@@ -40,11 +39,5 @@ public class AudioSource : Node
         if (Clip == null || IsPlaying || Output is not { } output) return;
         IsPlaying = true;
         output.Device.StartMusic(Clip, _volume);
-    }
-
-    public override void WriteState(Utf8JsonWriter w)
-    {
-        base.WriteState(w);
-        w.WriteNumber("volume", _volume);
     }
 }

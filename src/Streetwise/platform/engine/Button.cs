@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 
 namespace Streetwise.Engine;
 
@@ -133,12 +132,5 @@ public class Button : Node
     {
         while (size > 9 && metrics.MeasureWidth(text, size) > width) size -= 1;
         return size;
-    }
-
-    public override void WriteState(Utf8JsonWriter w)
-    {
-        base.WriteState(w);
-        w.WriteBoolean("interactable", Interactable);
-        w.WriteString("text", Caption);
     }
 }

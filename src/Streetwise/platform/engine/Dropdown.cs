@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 
 namespace Streetwise.Engine;
 
@@ -105,13 +104,5 @@ public class Dropdown : Node
             canvas.FillRect(track with { Y = thumbY, H = thumbH }, new Color(160, 166, 176), 3);
         }
         canvas.PopClip();
-    }
-
-    public override void WriteState(Utf8JsonWriter w)
-    {
-        base.WriteState(w);
-        w.WriteNumber("value", _value);
-        w.WriteNumber("options", _options.Count);
-        w.WriteBoolean("open", IsOpen);
     }
 }

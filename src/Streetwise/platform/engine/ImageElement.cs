@@ -1,4 +1,3 @@
-using System.Text.Json;
 
 namespace Streetwise.Engine;
 
@@ -42,13 +41,5 @@ public class ImageElement : Node
             return;
         }
         Sprite?.Paint(canvas, world);
-    }
-
-    public override void WriteState(Utf8JsonWriter w)
-    {
-        base.WriteState(w);
-        if (Sprite != null) w.WriteString("sprite", Sprite.Name);
-        else w.WriteNull("sprite");
-        w.WriteNumber("fill", _fill);
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using System.Text.Json;
 
 namespace Streetwise.Engine;
 
@@ -133,11 +132,5 @@ public class InputField : Node
             canvas.Line(new Vector2(x, y + 2), new Vector2(x, y + canvas.LineHeight(TextSize) - 2), 2, TextColor);
         }
         canvas.PopClip();
-    }
-
-    public override void WriteState(Utf8JsonWriter w)
-    {
-        base.WriteState(w);
-        w.WriteString("text", _text);
     }
 }

@@ -101,13 +101,6 @@ public class Node
 
     /// <summary>Draws the node itself; children are drawn after it by the scene.</summary>
     public virtual void Paint(ICanvas canvas, Rect world) { }
-
-    /// <summary>Writes this node's fields for the automation "state" object.</summary>
-    public virtual void WriteState(Utf8JsonWriter w)
-    {
-        w.WriteBoolean("active", _active);
-        w.WriteBoolean("shown", ActiveInHierarchy);
-    }
 }
 
 /// <summary>A plain box with an optional fill and border; panels and screens are made of these.</summary>

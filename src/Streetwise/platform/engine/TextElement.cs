@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 
 namespace Streetwise.Engine;
 
@@ -90,11 +89,5 @@ public class TextElement : Node
             canvas.DrawTextLine(line, new Vector2(x, y), size, color);
             y += lh;
         }
-    }
-
-    public override void WriteState(Utf8JsonWriter w)
-    {
-        base.WriteState(w);
-        w.WriteString("text", _text);
     }
 }

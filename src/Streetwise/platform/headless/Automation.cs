@@ -19,13 +19,15 @@ public sealed class Automation
 
     private readonly IGameSession _session;
     private readonly GameContext _context;
+    private readonly AutomationRecorder _recorder;
     private readonly TextWriter _output;
     private readonly bool _canShoot;
 
-    public Automation(IGameSession session, GameContext context, TextWriter output, bool canShoot)
+    public Automation(IGameSession session, GameContext context, AutomationRecorder recorder, TextWriter output, bool canShoot)
     {
         _session = session;
         _context = context;
+        _recorder = recorder;
         _output = output;
         _canShoot = canShoot;
     }
@@ -161,7 +163,7 @@ public sealed class Automation
 
     private HostRequest State()
     {
-        WriteLine(w => StateWriter.Write(w, Scene, _context));
+        WriteLine(w => StateWriter.Write(w, Scene, _context, _recorder));
         return HostRequest.None;
     }
 

@@ -8,7 +8,7 @@ namespace Streetwise.Headless;
 /// <summary>The "state" object: the profile, the settings, the controller, every named widget, and what happened since last time.</summary>
 public static class StateWriter
 {
-    public static void Write(Utf8JsonWriter w, Engine.Scene scene, GameContext context)
+    public static void Write(Utf8JsonWriter w, Engine.Scene scene, GameContext context, AutomationRecorder recorder)
     {
         var gm = scene.Behaviours.OfType<GameManager>().FirstOrDefault();
 
@@ -38,18 +38,17 @@ public static class StateWriter
         foreach (var (name, node) in scene.Nodes.OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {
             w.WriteStartObject(name);
-            node.WriteState(w);
+            WriteWidget(w, node);
             w.WriteEndObject();
         }
         w.WriteEndObject();
 
         w.WriteStartArray("sounds");
-        foreach (var s in context.Audio.Played) w.WriteStringValue(s);
-        context.Audio.Played.Clear();
+        foreach (var s in recorder.TakeSounds()) w.WriteStringValue(s);
         w.WriteEndArray();
 
         w.WriteStartArray("log");
-        foreach (var entry in context.Log.Drain())
+        foreach (var entry in recorder.TakeLog())
         {
             w.WriteStartObject();
             w.WriteString("level", Log.LevelName(entry.Level));
@@ -59,11 +58,11 @@ public static class StateWriter
         w.WriteEndArray();
 
         w.WriteStartArray("achievements");
-        foreach (var a in context.Games.DrainUnlockRequests()) w.WriteStringValue(a);
+        foreach (var a in recorder.TakeAchievements()) w.WriteStringValue(a);
         w.WriteEndArray();
 
         w.WriteStartArray("scores");
-        foreach (var (board, score) in context.Games.DrainScores())
+        foreach (var (board, score) in recorder.TakeScores())
         {
             w.WriteStartObject();
             w.WriteString("board", board);
@@ -73,7 +72,40 @@ public static class StateWriter
         w.WriteEndArray();
 
         w.WriteStartArray("opened");
-        foreach (var o in context.App.DrainOpened()) w.WriteStringValue(o);
+        foreach (var o in recorder.TakeOpened()) w.WriteStringValue(o);
         w.WriteEndArray();
+    }
+
+    /// <summary>A widget's fields as the protocol names them: read from the widget, never written by it.</summary>
+    private static void WriteWidget(Utf8JsonWriter w, Node node)
+    {
+        w.WriteBoolean("active", node.ActiveSelf);
+        w.WriteBoolean("shown", node.ActiveInHierarchy);
+        switch (node)
+        {
+            case Button b:
+                w.WriteBoolean("interactable", b.Interactable);
+                w.WriteString("text", b.Caption);
+                break;
+            case Dropdown d:
+                w.WriteNumber("value", d.Value);
+                w.WriteNumber("options", d.Options.Count);
+                w.WriteBoolean("open", d.IsOpen);
+                break;
+            case ImageElement i:
+                if (i.Sprite != null) w.WriteString("sprite", i.Sprite.Name);
+                else w.WriteNull("sprite");
+                w.WriteNumber("fill", i.FillAmount);
+                break;
+            case InputField f:
+                w.WriteString("text", f.Text);
+                break;
+            case TextElement t:
+                w.WriteString("text", t.Text);
+                break;
+            case AudioSource a:
+                w.WriteNumber("volume", a.Volume);
+                break;
+        }
     }
 }
