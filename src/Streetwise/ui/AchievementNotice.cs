@@ -8,7 +8,7 @@ namespace Streetwise.UI;
 /// Shows a short notice each time an achievement is unlocked for the first time, one after the
 /// other when several come at once. It listens to the game services only while its scene lives.
 /// </summary>
-public sealed class AchievementNotice(GameServices games, Node notice, TextElement name) : Behaviour
+public sealed class AchievementNotice(GameContext game, Node notice, TextElement name) : Behaviour
 {
     public const float ShownSeconds = 3.5f;
 
@@ -19,7 +19,7 @@ public sealed class AchievementNotice(GameServices games, Node notice, TextEleme
 
     public override void OnEnable()
     {
-        _games = games;
+        _games = game.Games;
         _games.AchievementUnlockedFirstTime += Unlocked;
     }
 
@@ -44,14 +44,14 @@ public sealed class AchievementNotice(GameServices games, Node notice, TextEleme
 
     public override void OnGUI()
     {
-        if (_shown != null) name.Text = AchievementTexts.Names[_shown.InternalName].For(ShownLanguage.Current)!;
+        if (_shown != null) name.Text = AchievementTexts.Names[_shown.InternalName].For(ShownLanguage.Of(game))!;
     }
 
     private void ShowNext()
     {
         _shown = _waiting.Count > 0 ? _waiting.Dequeue() : null;
         _left = ShownSeconds;
-        if (_shown != null) name.Text = AchievementTexts.Names[_shown.InternalName].For(ShownLanguage.Current)!;
+        if (_shown != null) name.Text = AchievementTexts.Names[_shown.InternalName].For(ShownLanguage.Of(game))!;
         notice.SetActive(_shown != null);
     }
 }

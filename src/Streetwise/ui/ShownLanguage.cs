@@ -1,9 +1,9 @@
-using Streetwise.Game;
+using Streetwise.Platform;
 
 namespace Streetwise.UI;
 
-/// <summary>The language of the texts the game puts together while it runs: the current one, or English outside the six.</summary>
+/// <summary>The language of the texts the game puts together while it runs: the game's current one, or English outside the six.</summary>
 public static class ShownLanguage
 {
-    public static int Current => GameManager.SelectedLanguage < LocalizedText.LanguageCount ? GameManager.SelectedLanguage : 1;
+    public static int Of(GameContext game) => game.SelectedLanguage < LocalizedText.LanguageCount ? game.SelectedLanguage : 1;
 }

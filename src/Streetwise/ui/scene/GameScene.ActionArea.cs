@@ -29,7 +29,7 @@ public static partial class GameScene
         gm.alisverisPaneli = BuildPanel(cx, area, "alisverisPaneli", PanelTexts.ShoppingTitle, Icons.Cart, 2, CardSizes,
             LearningTables.Properties.Select(p => PanelTexts.PropertyItem(p, () => gm.Alisverisler(p.Key))));
 
-        area.AddBehaviour(new OwnedBadges(cx.Context.Profile,
+        area.AddBehaviour(new OwnedBadges(cx.Context,
             LearningTables.Courses.Select(c => (cx.Scene.Get<Button>(c.Button), c.Flag.Name, OwnedBadges.Completed))
                 .Concat(LearningTables.Properties.Select(p => (cx.Scene.Get<Button>(p.Button), p.Flag.Name, OwnedBadges.Bought)))));
     }
