@@ -26,18 +26,10 @@ public sealed partial class GameRules
             case "Eğitim": ShowPanel(Screen.egitimPaneli, Screen.enerjiPaneli, Screen.yiyecekPaneli, Screen.meslekPaneli, Screen.alisverisPaneli); break;
             case "Alışveriş":
                 Check();
-                Screen.egitimPaneli.Set(false);
-                Screen.enerjiPaneli.Set(false);
-                Screen.yiyecekPaneli.Set(false);
-                Screen.meslekPaneli.Set(false);
-                Screen.alisverisPaneli.Set(true);
+                ShowShopping(true);
                 break;
             case "Bahis":
-                Screen.egitimPaneli.Set(false);
-                Screen.enerjiPaneli.Set(false);
-                Screen.yiyecekPaneli.Set(false);
-                Screen.meslekPaneli.Set(false);
-                Screen.alisverisPaneli.Set(false);
+                ShowShopping(false);
                 break;
             default:
                 if (Rows.Find(RewardedLinks, Menu, l => l.Key) is { } link) FollowLink(link);
@@ -58,6 +50,16 @@ public sealed partial class GameRules
         new("Oyna", ExternalPages.SequelPage, "oyna", 200, "btnOyna", r => r.oyna, (r, v) => r.oyna = v),
         new("Takip", ExternalPages.SocialPage, "takip", 100, "btnTakip", r => r.takip, (r, v) => r.takip = v),
     };
+
+    // The shop and the dice table close the other panels in this order first.
+    private void ShowShopping(bool open)
+    {
+        Screen.egitimPaneli.Set(false);
+        Screen.enerjiPaneli.Set(false);
+        Screen.yiyecekPaneli.Set(false);
+        Screen.meslekPaneli.Set(false);
+        Screen.alisverisPaneli.Set(open);
+    }
 
     private static void ShowPanel(Shown<bool> shown, params Shown<bool>[] hidden)
     {
