@@ -75,7 +75,7 @@ public sealed partial class GameManager
 
         if (day > DaysInYear)
         {
-            year = year + 1;
+            year = Saturating.Add(year, 1);
             day = 1;
             Save();
         }

@@ -65,7 +65,7 @@ public sealed partial class GameManager
         Services.App.OpenURL(address);
         setFlag(1);
         Settings.WriteInt(key, 1);
-        Money += reward;
+        Money = Saturating.Add(Money, reward);
         button.Interactable = false;
         Save();
     }
