@@ -31,7 +31,7 @@ public sealed partial class GameManager
         menuSound = Engine.AudioSource.LoadClip("sndMenuler");
         meslekSound = Engine.AudioSource.LoadClip("sndMeslekler");
         dilSound = Engine.AudioSource.LoadClip("sndDil");
-        changeName.Text = PlayerName;
+        changeName.Text = _nameFieldFilledWith = PlayerName;
         Services.Profile.StoreReady += ProfileStoreReady;
         Services.Profile.LoadCompleted += ProfileLoadComplete;
         _storeHandlersJoined = true;

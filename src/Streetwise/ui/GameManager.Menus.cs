@@ -56,9 +56,16 @@ public sealed partial class GameManager
     {
         settingScreen.SetActive(false);
         var typed = changeName.Text;
-        PlayerName = typed.Length > 0 ? typed : Services.Games.SignedInUserName();
+        // A field the player left as it was applies no name: the profile may have taken a rename
+        // from another computer since, which that old text must not undo.
+        if (typed.Length == 0 || !string.Equals(typed, _nameFieldFilledWith, StringComparison.Ordinal))
+            PlayerName = typed.Length > 0 ? typed : Services.Games.SignedInUserName();
+        _nameFieldFilledWith = typed;
         Save();
     }
+
+    /// <summary>What the name field held when its name was last applied (or start-up filled it).</summary>
+    private string? _nameFieldFilledWith;
 
     private void RewardedLink(string address, string key, int reward, Engine.Button button, Action<byte> setFlag)
     {
