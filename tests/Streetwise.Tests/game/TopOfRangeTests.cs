@@ -3,7 +3,6 @@ using Streetwise.Platform;
 namespace Streetwise.Tests.Game;
 
 /// <summary>Every rule that adds stops at the top of the 32-bit range, and what it saves reads back the same.</summary>
-[Collection("Game")]
 public sealed class TopOfRangeTests
 {
     private const int Top = int.MaxValue;
@@ -27,7 +26,7 @@ public sealed class TopOfRangeTests
     public void An_addition_at_the_top_stays_at_the_top_in_memory_and_on_disk(string what, string[] setup, string[] press, string variable, int expected)
     {
         using var g = TestGame.Start();
-        Services.Random = new ScriptedRandom(6, 6);
+        g.Context.Random = new ScriptedRandom(6, 6);
         var o = Outcome.Of(g, ["frames 2", .. setup], press);
 
         Assert.True(o.Saves > 0, what + " saved nothing");

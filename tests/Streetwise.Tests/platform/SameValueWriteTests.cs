@@ -83,7 +83,6 @@ public sealed class SameValueWriteTests : IDisposable
 }
 
 /// <summary>Closing the settings with the name field as it was keeps a rename that arrived from another computer.</summary>
-[Collection("Game")]
 public sealed class UnchangedNameFieldTests
 {
     [Fact]
