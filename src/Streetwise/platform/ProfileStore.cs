@@ -24,6 +24,7 @@ public sealed class ProfileStore
     private byte[]? _currentBytes;
     private bool _loadWasClean = true;
     private bool _directoryReady;
+    private IReadOnlyList<string> _unreadable = Array.Empty<string>();
 
     public ProfileStore(string dataDir, Log log, MainThreadQueue queue, IClock? clock = null, GameServices? services = null)
         : this(dataDir, log, queue, clock, services, LocalFileSystem.Instance)
@@ -50,6 +51,12 @@ public sealed class ProfileStore
 
     /// <summary>True from a failed save until a save succeeds.</summary>
     public bool SavingFailing => _saveFailures.Failing;
+
+    /// <summary>
+    /// True while a saved profile file is there but this user may not read it: the game plays in
+    /// memory and saves nothing over it, and each save tries to read it again.
+    /// </summary>
+    public bool ReadingRefused => _unreadable.Count > 0;
 
     /// <summary>This device's id in the profile; a new one whenever no saved profile was found.</summary>
     public string DeviceId
@@ -209,6 +216,7 @@ public sealed class ProfileStore
         if (IsLoaded) return;
         IsLoaded = true;
         var saved = _files.LoadSaved();
+        _unreadable = saved.Unreadable;
         _loadWasClean = !saved.HadDamage;
         _currentBytes = saved.CurrentBytes;
         LoadedFromDisk = saved.Newest != null;
@@ -268,6 +276,8 @@ public sealed class ProfileStore
 
     private WriteOutcome WriteProfile()
     {
+        if (ReadingRefused && !ReadAgain())
+            return new WriteOutcome(false, SaveFailureKind.Permission, "cannot read " + string.Join(" or ", _unreadable.Select(Path.GetFileName)));
         if (!_directoryReady) _directoryReady = _files.EnsureDirectory();
         // A loaded file at the very top of the range saves at the top rather than wrapping.
         _generation = Saturating.Add(_generation, 1);
@@ -276,6 +286,20 @@ public sealed class ProfileStore
         // After a failure the disk may hold either file, so the previous copy is not refreshed from memory.
         _currentBytes = outcome.Ok ? bytes : null;
         return outcome;
+    }
+
+    /// <summary>Reads the saved files once more; once they can be read, what they hold is merged in.</summary>
+    private bool ReadAgain()
+    {
+        var saved = _files.LoadSaved();
+        _unreadable = saved.Unreadable;
+        if (ReadingRefused) return false;
+        _log.Info("the saved profile can be read again; it is merged with this session's play");
+        _loadWasClean &= !saved.HadDamage;
+        _generation = Math.Max(_generation, saved.HighestGeneration);
+        _currentBytes = saved.CurrentBytes;
+        if (saved.Newest != null) Absorb(saved.Newest.Data, fromElsewhere: false);
+        return true;
     }
 
     private object GetRegister(string name, VariableKind kind)
