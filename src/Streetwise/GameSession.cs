@@ -15,6 +15,7 @@ public sealed class GameSession : IGameSession
     private readonly Automation _automation;
     private readonly SceneRunner _runner;
     private readonly GameServices _games;
+    private readonly ProfileStore _profile;
 
     private GameSession(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot, Log log, string? systemLanguage)
     {
@@ -23,9 +24,11 @@ public sealed class GameSession : IGameSession
         var queue = new MainThreadQueue();
         Services.Log = log;
         Services.Queue = queue;
-        Services.Settings = new SettingsStore(paths.ConfigDir, log);
+        // A link's reward, once paid on any computer, stays paid when two settings files meet.
+        Services.Settings = new SettingsStore(paths.ConfigDir, log, new HashSet<string>(StringComparer.Ordinal) { "oy", "oyna", "takip" });
         Services.Games = new GameServices(paths.DataDir, log);
-        Services.Profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, Services.Games);
+        Services.Profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, Services.Games, paths.StateDir);
+        _profile = Services.Profile;
         _games = Services.Games;
         KeepBestMoneyOnLoad(Services.Profile, _games);
         _games.PaceBoard(Leaderboards.BestMoney);
@@ -65,8 +68,12 @@ public sealed class GameSession : IGameSession
 
     public void EndFrame() => _runner.EndFrame();
 
-    /// <summary>Waits for the achievements and scores still being written.</summary>
-    public void Dispose() => _games.Dispose();
+    /// <summary>Records the folder's id for the next start and waits for the achievements and scores still being written.</summary>
+    public void Dispose()
+    {
+        _profile.Close();
+        _games.Dispose();
+    }
 
     /// <summary>
     /// Records are written in the background, so a power cut just after a save can lose the
