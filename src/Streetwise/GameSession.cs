@@ -14,31 +14,24 @@ public sealed class GameSession : IGameSession
 {
     private readonly Automation _automation;
     private readonly SceneRunner _runner;
-    private readonly GameServices _games;
-    private readonly ProfileStore _profile;
 
     private GameSession(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot, Log log, string? systemLanguage)
     {
         Paths = paths;
         Log = log;
         var queue = new MainThreadQueue();
-        Services.Log = log;
-        Services.Queue = queue;
+        var games = new GameServices(paths.DataDir, log);
+        var profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, games, paths.StateDir);
+        KeepBestMoneyOnLoad(profile, games);
+        games.PaceBoard(Leaderboards.BestMoney);
+        var app = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);
         // A link's reward, once paid on any computer, stays paid when two settings files meet.
-        Services.Settings = new SettingsStore(paths.ConfigDir, log, new HashSet<string>(StringComparer.Ordinal) { "oy", "oyna", "takip" });
-        Services.Games = new GameServices(paths.DataDir, log);
-        Services.Profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, Services.Games, paths.StateDir);
-        _profile = Services.Profile;
-        _games = Services.Games;
-        KeepBestMoneyOnLoad(Services.Profile, _games);
-        _games.PaceBoard(Leaderboards.BestMoney);
-        Services.Ads = new AdService(queue);
-        Services.Random = new SharedRandom();
-        Services.App = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);
-        AudioSource.Device = audio;
-        GameManagerStatics.Reset();
-        _runner = new SceneRunner(GameScene.Build, queue);
-        _automation = new Automation(this, output, canShoot);
+        var settings = new SettingsStore(paths.ConfigDir, log, new HashSet<string>(StringComparer.Ordinal) { "oy", "oyna", "takip" });
+        Context = new GameContext(log, queue, settings, profile, games, new AdService(queue), app,
+            new SharedRandom(), new AudioOutput(audio));
+        Context.Enter();
+        _runner = new SceneRunner(() => GameScene.Build(Context), queue);
+        _automation = new Automation(this, Context, output, canShoot);
     }
 
     /// <summary>A session on the given folders; the system language is detected unless given (tests).</summary>
@@ -50,29 +43,49 @@ public sealed class GameSession : IGameSession
     }
 
     public DataPaths Paths { get; }
+
+    /// <summary>This game's services and lasting state.</summary>
+    public GameContext Context { get; }
     public SceneRunner Runner => _runner;
     public Log Log { get; }
     public bool QuitRequested { get; private set; }
     public int ExitCode => 0;
 
-    public HostRequest Execute(string line) => _automation.Execute(line);
+    public void Enter() => Context.Enter();
 
-    public void ReportShot(string path, string? error) => _automation.ReportShot(path, error);
+    // Every way into the game enters its context first, so that two games driven in turn on
+    // one thread each see their own.
+    public HostRequest Execute(string line)
+    {
+        Enter();
+        return _automation.Execute(line);
+    }
+
+    public void ReportShot(string path, string? error)
+    {
+        Enter();
+        _automation.ReportShot(path, error);
+    }
 
     public void BeginFrame(float dt)
     {
-        Services.Ads.Tick(dt);
+        Enter();
+        Context.Ads.Tick(dt);
         _runner.Scene.Ui.Time += dt;
         _runner.BeginFrame(dt);
     }
 
-    public void EndFrame() => _runner.EndFrame();
+    public void EndFrame()
+    {
+        Enter();
+        _runner.EndFrame();
+    }
 
     /// <summary>Records the folder's id for the next start and waits for the achievements and scores still being written.</summary>
     public void Dispose()
     {
-        _profile.Close();
-        _games.Dispose();
+        Context.Profile.Close();
+        Context.Games.Dispose();
     }
 
     /// <summary>
