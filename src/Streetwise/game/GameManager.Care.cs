@@ -1,3 +1,4 @@
+using Streetwise.Platform;
 using static Streetwise.Game.CloudVariables;
 
 namespace Streetwise.Game;
@@ -28,7 +29,7 @@ public sealed partial class GameManager
         Money -= CareTables.HospitalPrice;
         energy += CareTables.HospitalEnergy;
         health += CareTables.HospitalHealth;
-        day += CareTables.HospitalDays;
+        day = Saturating.Add(day, CareTables.HospitalDays);
         Save();
     }
 
@@ -43,7 +44,7 @@ public sealed partial class GameManager
         if (lodging.Price is { } paid) Money -= paid;
         energy += lodging.Energy;
         health += lodging.Health;
-        day += CareTables.LodgingDays;
+        day = Saturating.Add(day, CareTables.LodgingDays);
         Save();
     }
 }

@@ -69,8 +69,7 @@ public sealed partial class GameManager
         }
         audioSrc.PlayOneShot(kilitSound);
         var payout = (long)PayoutFactor * intBahis;
-        // Money never wraps: a win past the 32-bit range stops at its top.
-        Money = (int)Math.Min(int.MaxValue, Money + payout);
+        Money = Saturating.Add(Money, payout);
         if (SelectedLanguage <= 5)
         {
             var (prefix, suffix) = WinText[SelectedLanguage];

@@ -1,3 +1,4 @@
+using Streetwise.Platform;
 using Streetwise.UI;
 using static Streetwise.Game.CloudVariables;
 
@@ -18,10 +19,10 @@ public sealed partial class GameManager
             ShowMessage(job.Refusal!);
             return;
         }
-        Money += job.Pay;
+        Money = Saturating.Add(Money, job.Pay);
         energy += job.Energy;
         hunger += job.Hunger;
-        day += job.Days;
+        day = Saturating.Add(day, job.Days);
         audioSrc.PlayOneShot(meslekSound);
         Save();
     }

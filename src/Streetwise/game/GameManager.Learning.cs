@@ -27,7 +27,7 @@ public sealed partial class GameManager
         Context.Games.UnlockAchievement(course.Achievement);
         ProfileFlags.Set(course.Flag, true);
         Money -= course.Price;
-        day += course.Days;
+        day = Saturating.Add(day, course.Days);
         ButtonNamed(course.Button).Interactable = false;
         Save();
         audioSrc.PlayOneShot(kilitSound);

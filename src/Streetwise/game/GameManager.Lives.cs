@@ -40,7 +40,7 @@ public sealed partial class GameManager
 
     public void AdWatched()
     {
-        lives += 1;
+        lives = Saturating.Add(lives, 1);
         liveText.Text = Whole(lives);
         Save();
         adButton.SetActive(false);

@@ -31,7 +31,7 @@ public sealed partial class GameManager
         menuSound = Context.Audio.LoadClip("sndMenuler");
         meslekSound = Context.Audio.LoadClip("sndMeslekler");
         dilSound = Context.Audio.LoadClip("sndDil");
-        changeName.Text = PlayerName;
+        changeName.Text = _nameFieldFilledWith = PlayerName;
         Context.Profile.StoreReady += ProfileStoreReady;
         Context.Profile.LoadCompleted += ProfileLoadComplete;
         _storeHandlersJoined = true;
@@ -75,7 +75,7 @@ public sealed partial class GameManager
 
         if (day > DaysInYear)
         {
-            year = year + 1;
+            year = Saturating.Add(year, 1);
             day = 1;
             Save();
         }

@@ -109,6 +109,8 @@ public sealed class ProfileStore
     {
         var variable = Variable(name, VariableKind.Counter);
         EnsureLoaded();
+        // Writing what it already reads is no change, and makes the counter no newer.
+        if (_data.RawCounter(name, (int)variable.Default) == Math.Max(value, 0)) return;
         _data.WriteCounter(name, (int)variable.Default, _device, value);
     }
 
@@ -202,7 +204,7 @@ public sealed class ProfileStore
             _log.Warning($"cannot import {file}: {reason}");
             return false;
         }
-        Absorb(foreign.Data);
+        Absorb(foreign.Data, fromElsewhere: true);
         SaveProfile();
         if (SavingFailing) return false;
         _log.Info($"imported the profile from {file}");
@@ -220,7 +222,7 @@ public sealed class ProfileStore
             var saved = _files.LoadSaved();
             _loadWasClean &= !saved.HadDamage;
             _generation = Math.Max(_generation, saved.HighestGeneration);
-            if (saved.Newest != null) Absorb(saved.Newest.Data);
+            if (saved.Newest != null) Absorb(saved.Newest.Data, fromElsewhere: false);
             if (saved.CurrentBytes != null && !_known.Any(k => k.AsSpan().SequenceEqual(saved.CurrentBytes))) _known.Add(saved.CurrentBytes);
         }
         var conflicts = _files.LoadConflictCopies();
@@ -228,7 +230,7 @@ public sealed class ProfileStore
         foreach (var (path, copy) in conflicts)
         {
             _log.Info($"merging the conflict copy {path}");
-            Absorb(copy.Data);
+            Absorb(copy.Data, fromElsewhere: true);
         }
         SaveProfile();
         if (SavingFailing) return false; // the copies stay where they are and are merged again next time
@@ -248,14 +250,47 @@ public sealed class ProfileStore
         _device = _record.Choose(saved.Newest?.Data);
         // Generations only grow: the next save goes past every readable copy.
         _generation = saved.HighestGeneration;
+        BringBackFromTheFuture(_data);
+        _data.FoldDevices(_device, ProfileFileFormat.MaxCounterDevices);
         _highestTime = _data.HighestTime();
     }
 
-    private void Absorb(ProfileData other)
+    /// <summary>How far past this computer's clock a write may be stamped and still be taken as it is.</summary>
+    public static readonly TimeSpan ClockAllowance = TimeSpan.FromDays(1);
+
+    private void Absorb(ProfileData other, bool fromElsewhere)
     {
+        other = other.Clone();
+        if (fromElsewhere)
+        {
+            // A file from a computer whose clock is far ahead would win every merge for ever. It
+            // is not rewritten, so bringing its times to now would let it win again at the next
+            // import; its values are left out instead, the same way every time.
+            foreach (var name in other.DropRegistersAfter(LatestAcceptedTime()))
+                _log.Warning($"{name} from another copy is stamped far in the future; this computer's value is kept");
+        }
+        else
+        {
+            BringBackFromTheFuture(other);
+        }
         _data = ProfileMerge.Merge(_data, other);
+        _data.FoldDevices(_device, ProfileFileFormat.MaxCounterDevices);
         _highestTime = Math.Max(_highestTime, _data.HighestTime());
     }
+
+    /// <summary>
+    /// The game's own file stamped far ahead (the clock was wrong when it was saved): those writes
+    /// count as made now, so later writes can still follow them. The file is saved again with
+    /// these times, so this happens once.
+    /// </summary>
+    private void BringBackFromTheFuture(ProfileData data)
+    {
+        long now = _clock.UtcNow.ToUnixTimeMilliseconds();
+        foreach (var name in data.ClampRegistersAfter(LatestAcceptedTime(), now))
+            _log.Warning($"{name} was saved stamped far in the future; it now counts as written now");
+    }
+
+    private long LatestAcceptedTime() => Saturating.Add(_clock.UtcNow.ToUnixTimeMilliseconds(), (long)ClockAllowance.TotalMilliseconds);
 
     private WriteOutcome WriteProfile()
     {
@@ -265,10 +300,11 @@ public sealed class ProfileStore
         if (current.Foreign != null)
         {
             _log.Warning($"{_files.CurrentPath} was changed by another program since the game last saved; its changes are merged");
-            Absorb(current.Foreign.Data);
+            Absorb(current.Foreign.Data, fromElsewhere: true);
             _generation = Math.Max(_generation, current.Foreign.Generation);
         }
-        _generation++;
+        // A loaded file at the very top of the range saves at the top rather than wrapping.
+        _generation = Saturating.Add(_generation, 1);
         var bytes = ProfileFileFormat.Serialize(new ProfileFile(_generation, _device, _data));
         var outcome = _files.Save(bytes, current.Keep);
         // After a failure the disk may hold either file.
@@ -287,8 +323,14 @@ public sealed class ProfileStore
     {
         Variable(name, kind);
         EnsureLoaded();
+        // Writing what it already reads changes nothing, and must not make the value newer than
+        // a change made meanwhile on another computer.
+        if (_data.Registers.TryGetValue(name, out var current)
+                ? string.Equals(Register.ValueKey(current.Value), Register.ValueKey(value), StringComparison.Ordinal)
+                : string.Equals(Register.ValueKey(ProfileSchema.Find(name)!.Default), Register.ValueKey(value), StringComparison.Ordinal))
+            return;
         // A later local write always wins, even if the clock went back.
-        long time = Math.Max(_clock.UtcNow.ToUnixTimeMilliseconds(), _highestTime + 1);
+        long time = Math.Max(_clock.UtcNow.ToUnixTimeMilliseconds(), Saturating.Add(_highestTime, 1));
         _highestTime = time;
         _data.Registers[name] = new Register(value, time, _device);
     }

@@ -56,16 +56,23 @@ public sealed partial class GameManager
     {
         settingScreen.SetActive(false);
         var typed = changeName.Text;
-        PlayerName = typed.Length > 0 ? typed : Context.Games.SignedInUserName();
+        // A field the player left as it was applies no name: the profile may have taken a rename
+        // from another computer since, which that old text must not undo.
+        if (typed.Length == 0 || !string.Equals(typed, _nameFieldFilledWith, StringComparison.Ordinal))
+            PlayerName = typed.Length > 0 ? typed : Context.Games.SignedInUserName();
+        _nameFieldFilledWith = typed;
         Save();
     }
+
+    /// <summary>What the name field held when its name was last applied (or start-up filled it).</summary>
+    private string? _nameFieldFilledWith;
 
     private void RewardedLink(string address, string key, int reward, Engine.Button button, Action<byte> setFlag)
     {
         Context.App.OpenURL(address);
         setFlag(1);
         Settings.WriteInt(key, 1);
-        Money += reward;
+        Money = Saturating.Add(Money, reward);
         button.Interactable = false;
         Save();
     }

@@ -25,6 +25,12 @@ public static class ProfileFileFormat
     /// <summary>Keeps the sum of every device's changes far inside a long.</summary>
     public const long MaxCounterSum = 1L << 48;
 
+    /// <summary>
+    /// The most devices a counter keeps an entry for when the game writes the profile; beyond it
+    /// the fewest-written are folded together, so the file written always fits in MaxFileBytes.
+    /// </summary>
+    public const int MaxCounterDevices = 1000;
+
     public static byte[] Serialize(ProfileFile file)
     {
         byte[] content = WriteObject(w => WriteContent(w, file));
