@@ -21,11 +21,13 @@ public sealed class GameSession : IGameSession
         Log = log;
         var queue = new MainThreadQueue();
         var games = new GameServices(paths.DataDir, log);
-        var profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, games);
+        var profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, games, paths.StateDir);
         KeepBestMoneyOnLoad(profile, games);
         games.PaceBoard(Leaderboards.BestMoney);
         var app = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);
-        Context = new GameContext(log, queue, new SettingsStore(paths.ConfigDir, log), profile, games, new AdService(queue), app,
+        // A link's reward, once paid on any computer, stays paid when two settings files meet.
+        var settings = new SettingsStore(paths.ConfigDir, log, new HashSet<string>(StringComparer.Ordinal) { "oy", "oyna", "takip" });
+        Context = new GameContext(log, queue, settings, profile, games, new AdService(queue), app,
             new SharedRandom(), new AudioOutput(audio));
         Context.Enter();
         _runner = new SceneRunner(() => GameScene.Build(Context), queue);
@@ -80,8 +82,12 @@ public sealed class GameSession : IGameSession
         _runner.EndFrame();
     }
 
-    /// <summary>Waits for the achievements and scores still being written.</summary>
-    public void Dispose() => Context.Games.Dispose();
+    /// <summary>Records the folder's id for the next start and waits for the achievements and scores still being written.</summary>
+    public void Dispose()
+    {
+        Context.Profile.Close();
+        Context.Games.Dispose();
+    }
 
     /// <summary>
     /// Records are written in the background, so a power cut just after a save can lose the

@@ -126,6 +126,8 @@ public sealed class GameServices : IDisposable
         return copy;
     }
 
+    private bool Room() => _achievements.Count + _scores.Count < MaxRecords;
+
     private bool Fits(string name, string id) =>
         name.Length <= MaxNameLength && id.Length <= MaxNameLength
         && _achievements.Count + _scores.Count < MaxRecords
@@ -158,17 +160,42 @@ public sealed class GameServices : IDisposable
 
     private void Load()
     {
+        Read(_file.Load);
+        // Copies a sync tool kept when two computers wrote the records: each achievement keeps
+        // its earliest unlock and each board its highest best, in whatever order they meet.
+        var copies = _file.LoadConflictCopies(root =>
+        {
+            string? reason = null;
+            Read(reader => (reason = reader(root)) == null);
+            return reason;
+        });
+        if (copies.Count == 0) return;
+        Save(urgent: true);
+        _writer.Flush();
+        if (_file.SavingFailing) return; // the copies stay and are merged again at the next start
+        foreach (var copy in copies) _file.MoveAside(copy, "merged");
+    }
+
+    /// <summary>Reads one file's records through load and merges them into memory; false when it was refused.</summary>
+    private bool Read(Func<Func<JsonElement, string?>, bool> load)
+    {
         var achievements = new List<(string, string, long)>();
         var scores = new List<(string, string, long)>();
-        bool loaded = _file.Load(root =>
+        bool loaded = load(root =>
             ReadRecords(root, "achievements", "unlockedAt", achievements, minimum: 0)
             ?? ReadRecords(root, "scores", "best", scores, minimum: long.MinValue));
-        if (!loaded) return;
-        // Loaded again after the file could not be read: the earliest unlock and the best score stay.
+        if (!loaded) return false;
         foreach (var (name, id, at) in achievements)
-            if (!_achievements.TryGetValue(name, out var mine) || at < mine.UnlockedAtMs) _achievements[name] = (id, at);
+        {
+            if (_achievements.TryGetValue(name, out var ours) ? at < ours.UnlockedAtMs : Room())
+                _achievements[name] = (id, at);
+        }
         foreach (var (name, id, score) in scores)
-            if (!_scores.TryGetValue(name, out var mine) || score > mine.Score) _scores[name] = (id, score);
+        {
+            if (_scores.TryGetValue(name, out var ours) ? score > ours.Score : Room())
+                _scores[name] = (id, score);
+        }
+        return true;
     }
 
     private static string? ReadRecords(JsonElement root, string group, string numberField, List<(string, string, long)> into, long minimum)

@@ -16,22 +16,29 @@ public sealed class ProfileStore
     private readonly ProfileFiles _files;
     private readonly SaveFailureReporter _saveFailures;
     private readonly HashSet<string> _rejectedWrites = new(StringComparer.Ordinal);
+    private readonly DeviceRecord _record;
 
     private ProfileData _data = new();
     private string _device = "";
     private long _generation;
     private long _highestTime;
-    private byte[]? _currentBytes;
+    // The bytes profile.json may hold from this store's own reads and writes: one file, or after
+    // a failed save either of two. Anything else there was written by another program.
+    private List<byte[]> _known = new();
     private bool _loadWasClean = true;
     private bool _directoryReady;
     private IReadOnlyList<string> _unreadable = Array.Empty<string>();
 
-    public ProfileStore(string dataDir, Log log, MainThreadQueue queue, IClock? clock = null, GameServices? services = null)
-        : this(dataDir, log, queue, clock, services, LocalFileSystem.Instance)
+    /// <summary>
+    /// A store on the data folder; which id this computer writes it under is kept in the state
+    /// folder (the data folder itself when none is given).
+    /// </summary>
+    public ProfileStore(string dataDir, Log log, MainThreadQueue queue, IClock? clock = null, GameServices? services = null, string? stateDir = null)
+        : this(dataDir, log, queue, clock, services, LocalFileSystem.Instance, stateDir)
     {
     }
 
-    public ProfileStore(string dataDir, Log log, MainThreadQueue queue, IClock? clock, GameServices? services, IFileSystem fileSystem)
+    public ProfileStore(string dataDir, Log log, MainThreadQueue queue, IClock? clock, GameServices? services, IFileSystem fileSystem, string? stateDir = null)
     {
         _log = log;
         _queue = queue;
@@ -39,6 +46,7 @@ public sealed class ProfileStore
         _services = services;
         _files = new ProfileFiles(dataDir, fileSystem, _clock, log);
         _saveFailures = new SaveFailureReporter(log, "progress");
+        _record = new DeviceRecord(stateDir ?? dataDir, dataDir, fileSystem, _clock, log);
     }
 
     public event Action? StoreReady;
@@ -58,7 +66,12 @@ public sealed class ProfileStore
     /// </summary>
     public bool ReadingRefused => _unreadable.Count > 0;
 
-    /// <summary>This device's id in the profile; a new one whenever no saved profile was found.</summary>
+    /// <summary>
+    /// The id this computer writes the data folder under: the one it used when it last closed the
+    /// folder if the folder still holds exactly what it held then, otherwise a new one, so a
+    /// copy of the folder (or a folder whose progress was lost) never goes on under an id whose
+    /// entries exist elsewhere.
+    /// </summary>
     public string DeviceId
     {
         get { EnsureLoaded(); return _device; }
@@ -165,6 +178,26 @@ public sealed class ProfileStore
         }
     }
 
+    /// <summary>
+    /// Records which id this computer used for the folder and what it holds under it, so the
+    /// next start on this folder goes on under the same id. Called when the game leaves.
+    /// </summary>
+    public void Close()
+    {
+        if (!IsLoaded || _closed) return;
+        _closed = true;
+        try
+        {
+            _record.Close(_device, _data);
+        }
+        catch (Exception e)
+        {
+            _log.Warning("recording this computer's id failed: " + e.Message);
+        }
+    }
+
+    private bool _closed;
+
     /// <summary>Merges a profile file from another computer and saves.</summary>
     public void Import(string file) => TryImport(file);
 
@@ -197,6 +230,7 @@ public sealed class ProfileStore
             _loadWasClean &= !saved.HadDamage;
             _generation = Math.Max(_generation, saved.HighestGeneration);
             if (saved.Newest != null) Absorb(saved.Newest.Data, fromElsewhere: false);
+            if (saved.CurrentBytes != null && !_known.Any(k => k.AsSpan().SequenceEqual(saved.CurrentBytes))) _known.Add(saved.CurrentBytes);
         }
         var conflicts = _files.LoadConflictCopies();
         if (conflicts.Count == 0) return _loadWasClean;
@@ -218,18 +252,10 @@ public sealed class ProfileStore
         var saved = _files.LoadSaved();
         _unreadable = saved.Unreadable;
         _loadWasClean = !saved.HadDamage;
-        _currentBytes = saved.CurrentBytes;
+        _known = saved.CurrentBytes == null ? new() : new() { saved.CurrentBytes };
         LoadedFromDisk = saved.Newest != null;
-        if (saved.Newest != null)
-        {
-            _data = saved.Newest.Data;
-            _device = saved.Newest.Device;
-        }
-        else
-        {
-            // Nothing readable: a new device, so its counters never collide with a lost save's.
-            _device = Convert.ToHexStringLower(Guid.NewGuid().ToByteArray().AsSpan(0, 8));
-        }
+        if (saved.Newest != null) _data = saved.Newest.Data;
+        _device = _record.Choose(saved.Newest?.Data);
         // Generations only grow: the next save goes past every readable copy.
         _generation = saved.HighestGeneration;
         BringBackFromTheFuture(_data);
@@ -279,12 +305,20 @@ public sealed class ProfileStore
         if (ReadingRefused && !ReadAgain())
             return new WriteOutcome(false, SaveFailureKind.Permission, "cannot read " + string.Join(" or ", _unreadable.Select(Path.GetFileName)));
         if (!_directoryReady) _directoryReady = _files.EnsureDirectory();
+        var current = _files.CheckCurrent(_known);
+        if (current.Failure is { } failure) return failure;
+        if (current.Foreign != null)
+        {
+            _log.Warning($"{_files.CurrentPath} was changed by another program since the game last saved; its changes are merged");
+            Absorb(current.Foreign.Data, fromElsewhere: true);
+            _generation = Math.Max(_generation, current.Foreign.Generation);
+        }
         // A loaded file at the very top of the range saves at the top rather than wrapping.
         _generation = Saturating.Add(_generation, 1);
         var bytes = ProfileFileFormat.Serialize(new ProfileFile(_generation, _device, _data));
-        var outcome = _files.Save(bytes, _currentBytes);
-        // After a failure the disk may hold either file, so the previous copy is not refreshed from memory.
-        _currentBytes = outcome.Ok ? bytes : null;
+        var outcome = _files.Save(bytes, current.Keep);
+        // After a failure the disk may hold either file.
+        _known = outcome.Ok ? new() { bytes } : current.Keep == null ? new() { bytes } : new() { current.Keep, bytes };
         return outcome;
     }
 
@@ -297,7 +331,7 @@ public sealed class ProfileStore
         _log.Info("the saved profile can be read again; it is merged with this session's play");
         _loadWasClean &= !saved.HadDamage;
         _generation = Math.Max(_generation, saved.HighestGeneration);
-        _currentBytes = saved.CurrentBytes;
+        _known = saved.CurrentBytes == null ? new() : new() { saved.CurrentBytes };
         if (saved.Newest != null) Absorb(saved.Newest.Data, fromElsewhere: false);
         return true;
     }

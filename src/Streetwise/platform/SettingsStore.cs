@@ -19,13 +19,22 @@ public sealed class SettingsStore
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _written = new(StringComparer.Ordinal);
 
-    public SettingsStore(string configDir, Log log) : this(configDir, log, LocalFileSystem.Instance, SystemClock.Instance)
+    private readonly IReadOnlySet<string> _keepHighest;
+
+    /// <summary>
+    /// keepHighest names the keys whose larger value wins when a sync tool's conflict copy of the
+    /// file is merged (a reward once paid stays paid); every other key keeps the value of the file
+    /// in place, and a key only the copy holds is taken from it.
+    /// </summary>
+    public SettingsStore(string configDir, Log log, IReadOnlySet<string>? keepHighest = null)
+        : this(configDir, log, LocalFileSystem.Instance, SystemClock.Instance, keepHighest)
     {
     }
 
-    public SettingsStore(string configDir, Log log, IFileSystem fileSystem, IClock clock)
+    public SettingsStore(string configDir, Log log, IFileSystem fileSystem, IClock clock, IReadOnlySet<string>? keepHighest = null)
     {
         _log = log;
+        _keepHighest = keepHighest ?? new HashSet<string>(StringComparer.Ordinal);
         _file = new VersionedJsonFile(Path.Combine(configDir, FileName), 1, MaxFileBytes, fileSystem, clock, log, "settings");
         Load();
     }
@@ -59,10 +68,10 @@ public sealed class SettingsStore
         Save();
     }
 
-    private void Save()
+    private bool Save()
     {
         if (_file.ReadRefused) ReadAgain();
-        _file.Save(w =>
+        return _file.Save(w =>
         {
         w.WriteStartObject("values");
         foreach (var (key, value) in _values) w.WriteNumber(key, value);
@@ -99,12 +108,41 @@ public sealed class SettingsStore
             }
             return null;
         });
-        if (!loaded || dropped.Count == 0) return;
-        // Keep the file as it was for the record, and go on with the keys that were sound.
-        foreach (var key in dropped.Take(10))
-            _log.Warning($"the setting {Truncate(key)} was not a whole number in range; it reads its default");
-        _file.Refuse($"{dropped.Count} unusable setting(s)");
-        Save();
+        if (loaded && dropped.Count > 0)
+        {
+            // Keep the file as it was for the record, and go on with the keys that were sound.
+            foreach (var key in dropped.Take(10))
+                _log.Warning($"the setting {Truncate(key)} was not a whole number in range; it reads its default");
+            _file.Refuse($"{dropped.Count} unusable setting(s)");
+            Save();
+        }
+        MergeConflictCopies();
+    }
+
+    private void MergeConflictCopies()
+    {
+        var copies = _file.LoadConflictCopies(root =>
+        {
+            if (!JsonValues.TryObject(root, "values", out var values)) return "no values";
+            var found = new List<(string, int)>();
+            foreach (var property in values.EnumerateObject())
+            {
+                if (property.Name.Length > MaxKeyLength || !JsonValues.TryInt32(property.Value, out int value)) return "unusable setting";
+                found.Add((property.Name, value));
+            }
+            foreach (var (key, value) in found)
+            {
+                if (_values.TryGetValue(key, out int ours))
+                {
+                    if (_keepHighest.Contains(key) && value > ours) _values[key] = value;
+                }
+                else if (_values.Count < MaxKeys) _values[key] = value;
+            }
+            return null;
+        });
+        if (copies.Count == 0) return;
+        if (!Save()) return; // the copies stay and are merged again at the next start
+        foreach (var copy in copies) _file.MoveAside(copy, "merged");
     }
 
     private static string Truncate(string key) => key.Length <= 40 ? key : key[..40] + "…";

@@ -108,7 +108,8 @@ public class HostileFileTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(4, store.GetWhole("lives"));
         Assert.Equal(35, store.GetCounter("Money"));
-        Assert.Equal(Device, store.DeviceId);
+        // A file this computer has no record of closing may be a copy: it is written under a new id.
+        Assert.NotEqual(Device, store.DeviceId);
         store.SaveProfile();
         var saved = ProfileFileFormat.Parse(File.ReadAllBytes(_dir.File(ProfileFiles.FileName)), out _)!;
         Assert.Contains("\"version\": 2", File.ReadAllText(_dir.File(ProfileFiles.FileName)), StringComparison.Ordinal);

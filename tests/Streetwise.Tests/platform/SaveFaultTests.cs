@@ -178,7 +178,12 @@ public class SaveFaultTests : IDisposable
         store.SaveProfile();
 
         Assert.False(store.SavingFailing);
-        Assert.Equal(saved, File.ReadAllBytes(previous));
+        // A file another program put in place is the one kept (and merged), never overwritten
+        // with the store's own older bytes; one rewritten into damage is moved aside whole.
+        byte[] expectedPrevious = change == "replaced by another file" ? _oldFiles[ProfileFiles.FileName] : saved;
+        Assert.Equal(expectedPrevious, File.ReadAllBytes(previous));
+        if (change == "rewritten in place")
+            Assert.Equal("{}", File.ReadAllText(_dir.File(Assert.Single(_dir.Names(), n => n.StartsWith("profile.json.damaged-", StringComparison.Ordinal)))));
         var previousFile = FileIdentity.Of(previous)!.Value;
         var currentFile = FileIdentity.Of(current)!.Value;
         Assert.False(previousFile.SameFileAs(currentFile));

@@ -207,6 +207,7 @@ public sealed class FullDiskOutageTests
                 File.Delete(filler);
                 g.Do("frames 130");
                 g.Context.Games.Flush();
+                g.Do("frames 1"); // the notice follows at the next frame
                 var after = g.State();
                 Assert.False(after.GetProperty("savingFailing").GetBoolean());
                 Assert.False(after.Widget("saveNotice").GetProperty("shown").GetBoolean());

@@ -1,5 +1,12 @@
 namespace Streetwise.Platform.Storage;
 
+/// <summary>
+/// What profile.json holds just before a save: Foreign is a valid profile that this store did
+/// not read or write (to be merged first); Keep the bytes to keep as the previous copy, null when
+/// there are none; Failure set when the file could not be read, so the save must not replace it.
+/// </summary>
+public sealed record CurrentFile(ProfileFile? Foreign, byte[]? Keep, WriteOutcome? Failure);
+
 /// <summary>What was found on disk at a load.</summary>
 /// <param name="Unreadable">Files that are there but this user may not read; they are left as they are.</param>
 public sealed record SavedProfile(ProfileFile? Newest, byte[]? CurrentBytes, bool HadDamage, long HighestGeneration, IReadOnlyList<string> Unreadable);
@@ -12,7 +19,7 @@ public sealed class ProfileFiles
 {
     public const string FileName = "profile.json";
     public const string PreviousFileName = "profile.previous.json";
-    public const string ConflictPattern = "profile.sync-conflict-*.json";
+    public static readonly string ConflictPattern = ConflictCopies.PatternFor(FileName);
 
     private readonly IFileSystem _fs;
     private readonly AtomicFileWriter _writer;
@@ -86,6 +93,43 @@ public sealed class ProfileFiles
     public void MoveAside(string path, string reason) => _quarantine.MoveAside(path, reason);
 
     /// <summary>
+    /// Reads profile.json before a save replaces it. Bytes this store wrote or read (known) are
+    /// kept as the previous copy; a valid profile from another writer (a sync tool, a copy put
+    /// in place by hand) is handed back to be merged and kept as the previous copy in place of
+    /// the store's own older bytes; a damaged one is moved aside. Nothing is replaced unread.
+    /// </summary>
+    public CurrentFile CheckCurrent(IReadOnlyList<byte[]> known)
+    {
+        byte[]? lastKnown = known.Count > 0 ? known[^1] : null;
+        byte[] bytes;
+        try
+        {
+            if (!_fs.FileExists(CurrentPath)) return new CurrentFile(null, lastKnown, null);
+            if (_fs.Length(CurrentPath) > ProfileFileFormat.MaxFileBytes)
+                return Damaged(lastKnown, "the file is too large");
+            bytes = _fs.ReadPrefix(CurrentPath, ProfileFileFormat.MaxFileBytes + 1);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable file may be the player's only copy: it stays, and so does the save.
+            return new CurrentFile(null, null, AtomicFileWriter.Failed(e));
+        }
+        foreach (var k in known)
+            if (bytes.AsSpan().SequenceEqual(k)) return new CurrentFile(null, bytes, null);
+        var file = ProfileFileFormat.Parse(bytes, out string reason);
+        if (file == null) return Damaged(lastKnown, reason);
+        return new CurrentFile(file, bytes, null);
+    }
+
+    private CurrentFile Damaged(byte[]? lastKnown, string reason)
+    {
+        string? aside = _quarantine.MoveAside(CurrentPath, "damaged");
+        _log.Warning($"{CurrentPath} was changed by another program and cannot be used ({reason}); kept as {aside ?? "it is"}");
+        if (aside == null) return new CurrentFile(null, null, new WriteOutcome(false, SaveFailureKind.Other, "the changed profile could not be moved aside"));
+        return new CurrentFile(null, lastKnown, null);
+    }
+
+    /// <summary>
     /// Writes the new profile to a temporary file and flushes it, keeps the file now on the disk
     /// as the previous copy, then renames the new one over profile.json and flushes the folder.
     /// Each rename replaces one name atomically, so at every instant one of them holds a whole
@@ -97,6 +141,12 @@ public sealed class ProfileFiles
         if (ProfileFileFormat.Parse(newBytes, out string reason) == null)
             return new WriteOutcome(false, SaveFailureKind.Other, "the profile would not read back: " + reason);
         if (bytesNowCurrent == null) return _writer.Write(CurrentPath, newBytes);
+        // The file moved aside as damaged: the last good bytes are still kept as the previous copy.
+        if (!_fs.FileExists(CurrentPath))
+        {
+            var kept = _writer.Write(PreviousPath, bytesNowCurrent);
+            return kept.Ok ? _writer.Write(CurrentPath, newBytes) : kept;
+        }
         var outcome = _writer.Write(CurrentPath, newBytes, () => _previous.Keep(bytesNowCurrent));
         if (!outcome.Ok) _previous.Separate(bytesNowCurrent);
         return outcome;

@@ -16,6 +16,8 @@ public sealed class VersionedJsonFile
     private readonly Log _log;
     private readonly int _version;
     private readonly int _maxBytes;
+    private readonly IClock _clock;
+    private readonly string _what;
     private bool _directoryReady;
 
     public VersionedJsonFile(string path, int version, int maxBytes, IFileSystem fs, IClock clock, Log log, string what)
@@ -28,6 +30,8 @@ public sealed class VersionedJsonFile
         _log = log;
         _version = version;
         _maxBytes = maxBytes;
+        _clock = clock;
+        _what = what;
     }
 
     public string Path { get; }
@@ -82,6 +86,33 @@ public sealed class VersionedJsonFile
         Refuse(reason);
         return false;
     }
+
+    /// <summary>
+    /// Hands each conflict copy a sync tool left beside the file to read, as Load does (a damaged
+    /// one is moved aside); returns the paths of those read, to be moved aside with MoveAside once
+    /// what they held has been saved.
+    /// </summary>
+    public List<string> LoadConflictCopies(Func<JsonElement, string?> read)
+    {
+        var loaded = new List<string>();
+        string directory = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
+        IReadOnlyList<string> copies;
+        try { copies = _fs.ListFiles(directory, ConflictCopies.PatternFor(System.IO.Path.GetFileName(Path))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return loaded; }
+        foreach (var copy in copies)
+        {
+            var file = new VersionedJsonFile(copy, _version, _maxBytes, _fs, _clock, _log, _what);
+            if (file.Load(read))
+            {
+                _log.Info($"merging the conflict copy {copy}");
+                loaded.Add(copy);
+            }
+        }
+        return loaded;
+    }
+
+    /// <summary>Moves a merged conflict copy out of the way, under a name that says so.</summary>
+    public void MoveAside(string copy, string reason) => _quarantine.MoveAside(copy, reason);
 
     /// <summary>Moves the file aside with a warning; the caller goes on from defaults.</summary>
     public void Refuse(string reason)
