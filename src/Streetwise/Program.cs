@@ -66,7 +66,7 @@ public static class Program
         {
             try
             {
-                scriptLines = File.ReadAllLines(script.FullName, Encoding.UTF8);
+                scriptLines = AutomationInput.ReadFile(script.FullName);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

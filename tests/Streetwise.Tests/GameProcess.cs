@@ -59,6 +59,14 @@ public sealed class GameProcess : IDisposable
         _process.StandardInput.Flush();
     }
 
+    /// <summary>Writes raw bytes to standard input, as a program that is not careful about encodings would.</summary>
+    public void SendBytes(byte[] bytes)
+    {
+        _process.StandardInput.Flush();
+        _process.StandardInput.BaseStream.Write(bytes);
+        _process.StandardInput.BaseStream.Flush();
+    }
+
     /// <summary>Sends "state" and waits for the answer.</summary>
     public JsonElement State(int timeoutMs = 20000)
     {

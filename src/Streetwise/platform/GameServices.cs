@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Streetwise.Engine;
 using Streetwise.Platform.Storage;
 
 namespace Streetwise.Platform;
@@ -22,8 +23,8 @@ public sealed class GameServices : IDisposable
     private readonly Func<string> _osUserName;
     private readonly SortedDictionary<string, (string Id, long UnlockedAtMs)> _achievements = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, (string Id, long Score)> _scores = new(StringComparer.Ordinal);
-    private readonly List<string> _unlockRequests = new();
-    private readonly List<(string Board, long Score)> _submissions = new();
+    private readonly RecentList<string> _unlockRequests = new();
+    private readonly RecentList<(string Board, long Score)> _submissions = new();
 
     public GameServices(string dataDir, Log log, IClock? clock = null, Func<string>? osUserName = null)
         : this(dataDir, log, clock, osUserName, LocalFileSystem.Instance)
@@ -114,16 +115,12 @@ public sealed class GameServices : IDisposable
 
     public List<string> DrainUnlockRequests()
     {
-        var copy = new List<string>(_unlockRequests);
-        _unlockRequests.Clear();
-        return copy;
+        return _unlockRequests.Drain();
     }
 
     public List<(string Board, long Score)> DrainScores()
     {
-        var copy = new List<(string, long)>(_submissions);
-        _submissions.Clear();
-        return copy;
+        return _submissions.Drain();
     }
 
     private bool Room() => _achievements.Count + _scores.Count < MaxRecords;

@@ -32,8 +32,12 @@ public sealed class Automation
 
     private Engine.Scene Scene => _session.Runner.Scene;
 
+    /// <summary>The most frames one "frames" command runs: ten minutes of play at 60 a second.</summary>
+    public const int MaxFrames = 36_000;
+
     public HostRequest Execute(string line)
     {
+        if (AutomationInput.ErrorFor(line) is { } unreadable) return Error(unreadable);
         line = line.TrimEnd('\r');
         if (line.Length == 0) return HostRequest.None;
         var space = line.IndexOf(' ');
@@ -130,7 +134,7 @@ public sealed class Automation
     private static HostRequest Frames(string? count)
     {
         var n = ParseInt(count ?? "");
-        if (n < 0) throw new AutomationError("frames needs a count of at least 0");
+        if (n < 0 || n > MaxFrames) throw new AutomationError($"frames needs a count from 0 to {MaxFrames}");
         return new HostRequest.RunFrames(n);
     }
 

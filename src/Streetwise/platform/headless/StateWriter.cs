@@ -45,8 +45,7 @@ public static class StateWriter
         w.WriteEndObject();
 
         w.WriteStartArray("sounds");
-        foreach (var s in context.Audio.Played) w.WriteStringValue(s);
-        context.Audio.Played.Clear();
+        foreach (var s in context.Audio.Played.Drain()) w.WriteStringValue(s);
         w.WriteEndArray();
 
         w.WriteStartArray("log");
