@@ -71,6 +71,7 @@ public sealed class GameSession : IGameSession
     {
         Enter();
         Context.Ads.Tick(dt);
+        Context.Saves.Tick(dt);
         _runner.Scene.Ui.Time += dt;
         _runner.BeginFrame(dt);
     }

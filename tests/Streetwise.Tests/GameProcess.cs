@@ -12,14 +12,19 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder _errors = new();
     private readonly object _gate = new();
 
-    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env)
+    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env, string[]? runAs = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(runAs == null ? "dotnet" : runAs[0])
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
             UseShellExecute = false, StandardOutputEncoding = Encoding.UTF8, StandardErrorEncoding = Encoding.UTF8,
             StandardInputEncoding = new UTF8Encoding(false),
         };
+        if (runAs != null)
+        {
+            foreach (var a in runAs.Skip(1)) start.ArgumentList.Add(a);
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(GameDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" }) start.Environment.Remove(name);
@@ -38,6 +43,13 @@ public sealed class GameProcess : IDisposable
         new(new[] { "--headless", "--data-dir", dataDir }.Concat(extraArgs), env);
 
     public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null) => new(args, env);
+
+    /// <summary>
+    /// The game run as another user (a nobody-like uid) through setpriv, so that file modes
+    /// stop reads as they do for a player even when the tests run as root.
+    /// </summary>
+    public static GameProcess AsUser(int uid, IEnumerable<string> args, IDictionary<string, string?>? env = null) =>
+        new(args, env, ["setpriv", $"--reuid={uid}", $"--regid={uid}", "--clear-groups"]);
 
     public string Errors { get { lock (_gate) return _errors.ToString(); } }
 

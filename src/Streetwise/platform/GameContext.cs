@@ -30,6 +30,11 @@ public sealed class GameContext
     public AdService Ads { get; }
     public AudioOutput Audio { get; }
 
+    /// <summary>The three saved files seen together, for the notice and the retries.</summary>
+    public SaveStatus Saves => _saves ??= new SaveStatus(Profile, Settings, Games);
+
+    private SaveStatus? _saves;
+
     /// <summary>Replaceable so that a test can catch the addresses or script the dice.</summary>
     public IApplication App { get; set; }
     public IRandomSource Random { get; set; }

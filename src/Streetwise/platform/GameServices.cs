@@ -58,6 +58,15 @@ public sealed class GameServices : IDisposable
     /// <summary>True from a failed write until a write succeeds; a write is reported once it has run (see Flush).</summary>
     public bool SavingFailing => _file.SavingFailing;
 
+    /// <summary>True while gameservices.json is there but may not be read; see VersionedJsonFile.ReadRefused.</summary>
+    public bool ReadingRefused => _file.ReadRefused;
+
+    /// <summary>Writes the records again if the last write failed; the next change would, but it may be far off.</summary>
+    public void RetryFailedSave()
+    {
+        if (SavingFailing || ReadingRefused) Save(urgent: true);
+    }
+
     public void SignIn() => IsSignedIn = true;
 
     /// <summary>The computer's account name, which is also what shows before sign-in.</summary>
@@ -125,11 +134,16 @@ public sealed class GameServices : IDisposable
         && ProfileFileFormat.IsWellFormed(name) && ProfileFileFormat.IsWellFormed(id);
 
     // The snapshot is taken here, on the game's thread; only its bytes go to the writer.
-    private void Save(bool urgent) => _writer.Submit(_file.Serialize(w =>
+    private void Save(bool urgent)
     {
-        WriteRecords(w, "achievements", "unlockedAt", _achievements.Select(a => (a.Key, a.Value.Id, a.Value.UnlockedAtMs)));
-        WriteRecords(w, "scores", "best", _scores.Select(s => (s.Key, s.Value.Id, s.Value.Score)));
-    }), urgent);
+        // A file that could not be read is read again first, so its records are kept, not overwritten.
+        if (_file.ReadRefused) Load();
+        _writer.Submit(_file.Serialize(w =>
+        {
+            WriteRecords(w, "achievements", "unlockedAt", _achievements.Select(a => (a.Key, a.Value.Id, a.Value.UnlockedAtMs)));
+            WriteRecords(w, "scores", "best", _scores.Select(s => (s.Key, s.Value.Id, s.Value.Score)));
+        }), urgent);
+    }
 
     private static void WriteRecords(Utf8JsonWriter w, string group, string numberField, IEnumerable<(string Name, string Id, long Number)> records)
     {

@@ -27,6 +27,7 @@ public sealed class ProfileStore
     private List<byte[]> _known = new();
     private bool _loadWasClean = true;
     private bool _directoryReady;
+    private IReadOnlyList<string> _unreadable = Array.Empty<string>();
 
     /// <summary>
     /// A store on the data folder; which id this computer writes it under is kept in the state
@@ -58,6 +59,12 @@ public sealed class ProfileStore
 
     /// <summary>True from a failed save until a save succeeds.</summary>
     public bool SavingFailing => _saveFailures.Failing;
+
+    /// <summary>
+    /// True while a saved profile file is there but this user may not read it: the game plays in
+    /// memory and saves nothing over it, and each save tries to read it again.
+    /// </summary>
+    public bool ReadingRefused => _unreadable.Count > 0;
 
     /// <summary>
     /// The id this computer writes the data folder under: the one it used when it last closed the
@@ -243,6 +250,7 @@ public sealed class ProfileStore
         if (IsLoaded) return;
         IsLoaded = true;
         var saved = _files.LoadSaved();
+        _unreadable = saved.Unreadable;
         _loadWasClean = !saved.HadDamage;
         _known = saved.CurrentBytes == null ? new() : new() { saved.CurrentBytes };
         LoadedFromDisk = saved.Newest != null;
@@ -294,6 +302,8 @@ public sealed class ProfileStore
 
     private WriteOutcome WriteProfile()
     {
+        if (ReadingRefused && !ReadAgain())
+            return new WriteOutcome(false, SaveFailureKind.Permission, "cannot read " + string.Join(" or ", _unreadable.Select(Path.GetFileName)));
         if (!_directoryReady) _directoryReady = _files.EnsureDirectory();
         var current = _files.CheckCurrent(_known);
         if (current.Failure is { } failure) return failure;
@@ -310,6 +320,20 @@ public sealed class ProfileStore
         // After a failure the disk may hold either file.
         _known = outcome.Ok ? new() { bytes } : current.Keep == null ? new() { bytes } : new() { current.Keep, bytes };
         return outcome;
+    }
+
+    /// <summary>Reads the saved files once more; once they can be read, what they hold is merged in.</summary>
+    private bool ReadAgain()
+    {
+        var saved = _files.LoadSaved();
+        _unreadable = saved.Unreadable;
+        if (ReadingRefused) return false;
+        _log.Info("the saved profile can be read again; it is merged with this session's play");
+        _loadWasClean &= !saved.HadDamage;
+        _generation = Math.Max(_generation, saved.HighestGeneration);
+        _known = saved.CurrentBytes == null ? new() : new() { saved.CurrentBytes };
+        if (saved.Newest != null) Absorb(saved.Newest.Data, fromElsewhere: false);
+        return true;
     }
 
     private object GetRegister(string name, VariableKind kind)

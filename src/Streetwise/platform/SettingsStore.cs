@@ -17,6 +17,7 @@ public sealed class SettingsStore
     private readonly VersionedJsonFile _file;
     private readonly Log _log;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _written = new(StringComparer.Ordinal);
 
     private readonly IReadOnlySet<string> _keepHighest;
 
@@ -40,6 +41,15 @@ public sealed class SettingsStore
 
     public bool SavingFailing => _file.SavingFailing;
 
+    /// <summary>True while settings.json is there but may not be read; see VersionedJsonFile.ReadRefused.</summary>
+    public bool ReadingRefused => _file.ReadRefused;
+
+    /// <summary>Writes the settings again if the last write failed, so a change made during an outage is not lost.</summary>
+    public void RetryFailedSave()
+    {
+        if (SavingFailing || ReadingRefused) Save();
+    }
+
     public IReadOnlyDictionary<string, int> All => _values;
 
     public int ReadInt(string key, int fallback) => _values.TryGetValue(key, out int value) ? value : fallback;
@@ -54,15 +64,34 @@ public sealed class SettingsStore
             return;
         }
         _values[key] = value;
+        _written.Add(key);
         Save();
     }
 
-    private bool Save() => _file.Save(w =>
+    private bool Save()
     {
+        if (_file.ReadRefused) ReadAgain();
+        return _file.Save(w =>
+        {
         w.WriteStartObject("values");
         foreach (var (key, value) in _values) w.WriteNumber(key, value);
         w.WriteEndObject();
-    });
+        });
+    }
+
+    /// <summary>Once the file can be read again, its keys come back under what was written since.</summary>
+    private void ReadAgain()
+    {
+        var before = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+        _values.Clear();
+        Load();
+        if (_file.ReadRefused)
+        {
+            foreach (var (key, value) in before) _values[key] = value;
+            return;
+        }
+        foreach (var key in _written) _values[key] = before[key];
+    }
 
     private void Load()
     {

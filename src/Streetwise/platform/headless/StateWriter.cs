@@ -32,7 +32,8 @@ public static class StateWriter
         w.WriteNumber("SelectedLanguage", context.SelectedLanguage);
         w.WriteBoolean("isGameOver", gm?.isGameOver ?? false);
         w.WriteString("HataMesajı", gm?.HataMesajı ?? "");
-        w.WriteBoolean("savingFailing", context.Profile.SavingFailing);
+        w.WriteBoolean("savingFailing", context.Saves.Failing);
+        w.WriteBoolean("readingRefused", context.Saves.ReadingRefused);
 
         w.WriteStartObject("widgets");
         foreach (var (name, node) in scene.Nodes.OrderBy(kv => kv.Key, StringComparer.Ordinal))

@@ -8,7 +8,8 @@ namespace Streetwise.Platform.Storage;
 public sealed record CurrentFile(ProfileFile? Foreign, byte[]? Keep, WriteOutcome? Failure);
 
 /// <summary>What was found on disk at a load.</summary>
-public sealed record SavedProfile(ProfileFile? Newest, byte[]? CurrentBytes, bool HadDamage, long HighestGeneration);
+/// <param name="Unreadable">Files that are there but this user may not read; they are left as they are.</param>
+public sealed record SavedProfile(ProfileFile? Newest, byte[]? CurrentBytes, bool HadDamage, long HighestGeneration, IReadOnlyList<string> Unreadable);
 
 /// <summary>
 /// The profile's files in the data folder: profile.json, its previous good copy
@@ -25,6 +26,7 @@ public sealed class ProfileFiles
     private readonly FileQuarantine _quarantine;
     private readonly PreviousCopy _previous;
     private readonly Log _log;
+    private readonly HashSet<string> _warnedUnreadable = new(StringComparer.Ordinal);
 
     public ProfileFiles(string dataDir, IFileSystem fs, IClock clock, Log log)
     {
@@ -46,8 +48,9 @@ public sealed class ProfileFiles
         _writer.CleanUpStrayTemps(CurrentPath);
         _writer.CleanUpStrayTemps(PreviousPath);
         bool damage = false;
-        var current = ReadOne(CurrentPath, ref damage, out byte[]? currentBytes);
-        var previous = ReadOne(PreviousPath, ref damage, out _);
+        var unreadable = new List<string>();
+        var current = ReadOne(CurrentPath, ref damage, out byte[]? currentBytes, unreadable);
+        var previous = ReadOne(PreviousPath, ref damage, out _, unreadable);
         var newest = current;
         if (previous != null && (newest == null || previous.Generation > newest.Generation)) newest = previous;
         if (damage && newest != null)
@@ -55,7 +58,7 @@ public sealed class ProfileFiles
         else if (damage)
             _log.Warning("no readable profile is left; the game starts from a fresh profile");
         long highest = Math.Max(current?.Generation ?? 0, previous?.Generation ?? 0);
-        return new SavedProfile(newest, current == null ? null : currentBytes, damage, highest);
+        return new SavedProfile(newest, current == null ? null : currentBytes, damage, highest, unreadable);
     }
 
     /// <summary>Valid conflict copies with their paths; damaged ones are moved aside.</summary>
@@ -68,7 +71,8 @@ public sealed class ProfileFiles
         foreach (var path in paths)
         {
             bool damage = false;
-            var file = ReadOne(path, ref damage, out _);
+            // One this user may not read stays where it is and is tried again at the next load.
+            var file = ReadOne(path, ref damage, out _, new List<string>());
             if (file != null) found.Add((path, file));
         }
         return found;
@@ -164,9 +168,17 @@ public sealed class ProfileFiles
         }
     }
 
-    private ProfileFile? ReadOne(string path, ref bool damage, out byte[]? bytes)
+    private ProfileFile? ReadOne(string path, ref bool damage, out byte[]? bytes, List<string> unreadable)
     {
-        bytes = BoundedRead.Read(_fs, path, ProfileFileFormat.MaxFileBytes, out string reason);
+        bytes = BoundedRead.Read(_fs, path, ProfileFileFormat.MaxFileBytes, out string reason, out var problem);
+        if (problem == ReadProblem.NoPermission)
+        {
+            // Nothing is wrong with the file: it is left untouched and read again later.
+            if (_warnedUnreadable.Add(path))
+                _log.Warning($"{path} cannot be read ({reason}); it is left as it is, and nothing is saved over it until it can be read");
+            unreadable.Add(path);
+            return null;
+        }
         ProfileFile? file = null;
         if (bytes != null) file = ProfileFileFormat.Parse(bytes, out reason);
         if (file != null || reason.Length == 0) return file;

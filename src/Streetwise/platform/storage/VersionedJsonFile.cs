@@ -38,13 +38,35 @@ public sealed class VersionedJsonFile
     public bool SavingFailing => _failures.Failing;
 
     /// <summary>
+    /// True while the file is there but this user may not read it. Nothing is written over it
+    /// then (its content would be lost); the owner calls Load again before it saves.
+    /// </summary>
+    public bool ReadRefused => _readRefused;
+
+    private volatile bool _readRefused;
+    private bool _warnedUnreadable;
+
+    /// <summary>
     /// Hands the root object to read, which returns null when the file is sound or the reason it
     /// is not. Returns false when the file was missing or refused.
     /// </summary>
     public bool Load(Func<JsonElement, string?> read)
     {
         _writer.CleanUpStrayTemps(Path);
-        var bytes = BoundedRead.Read(_fs, Path, _maxBytes, out string reason);
+        var bytes = BoundedRead.Read(_fs, Path, _maxBytes, out string reason, out var problem);
+        _readRefused = problem == ReadProblem.NoPermission;
+        if (_readRefused)
+        {
+            if (!_warnedUnreadable)
+                _log.Warning($"{Path} cannot be read ({reason}); it is left as it is, and nothing is saved over it until it can be read");
+            _warnedUnreadable = true;
+            return false;
+        }
+        if (_warnedUnreadable)
+        {
+            _log.Info($"{Path} can be read again");
+            _warnedUnreadable = false;
+        }
         if (bytes == null && reason.Length == 0) return false;
         if (bytes != null)
         {
@@ -126,7 +148,9 @@ public sealed class VersionedJsonFile
                 _fs.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
                 _directoryReady = true;
             }
-            var outcome = _writer.Write(Path, bytes);
+            var outcome = _readRefused
+                ? new WriteOutcome(false, SaveFailureKind.Permission, "cannot read " + Path)
+                : _writer.Write(Path, bytes);
             if (outcome.Ok) _failures.Succeeded();
             else _failures.Failed(outcome.Kind, outcome.Detail);
             return outcome.Ok;
