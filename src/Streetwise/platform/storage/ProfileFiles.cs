@@ -111,6 +111,11 @@ public sealed class ProfileFiles
             bytes = _fs.ReadPrefix(CurrentPath, (int)length + 1);
             if (bytes.Length > ProfileFileFormat.MaxFileBytes) return Damaged(lastKnown, "the file is too large");
         }
+        catch (NotARegularFileException)
+        {
+            // A FIFO or the like put there is no profile: aside, like any damage.
+            return Damaged(lastKnown, "it is not a regular file");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // An unreadable file may be the player's only copy: it stays, and so does the save.
