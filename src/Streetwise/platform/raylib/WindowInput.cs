@@ -10,7 +10,7 @@ namespace Streetwise.Platform.Window;
 /// Reads raylib's mouse and keyboard once a frame and hands them to the scene through UiInput,
 /// in scene units. Also switches fullscreen and the mouse cursor's shape.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private static readonly (KeyboardKey Key, UiKey Ui)[] Keys =
     {
@@ -24,17 +24,20 @@ internal sealed class WindowInput
     };
 
     private readonly StringBuilder _typed = new();
+    private readonly PointerButtonEvents? _buttonEvents = PointerButtonEvents.Open();
+    private readonly List<bool> _changes = new();
+    private bool _held;
     private MouseCursor _cursor = MouseCursor.Default;
 
     /// <summary>Routes this frame's input to the scene; view maps window pixels to scene units.</summary>
     public void Feed(Scene scene, Letterbox view)
     {
         // A pointer that has left the window hovers nothing, and a release out there clicks nothing.
-        var p = IsCursorOnScreen() ? view.ToScene(MouseInRenderPixels()) : new Vector2(-1, -1);
+        var onWindow = IsCursorOnScreen();
+        var p = onWindow ? view.ToScene(MouseInRenderPixels()) : new Vector2(-1, -1);
         // Every frame, not only on motion: the widget under a still pointer can change.
         UiInput.PointerMove(scene, p);
-        if (IsMouseButtonPressed(MouseButton.Left)) UiInput.PointerDown(scene, p);
-        if (IsMouseButtonReleased(MouseButton.Left)) UiInput.PointerUp(scene, p);
+        FeedButton(scene, p, onWindow);
         var wheel = GetMouseWheelMove();
         if (wheel != 0) UiInput.Wheel(scene, p, wheel);
 
@@ -43,6 +46,46 @@ internal sealed class WindowInput
 
         UpdateCursor(scene.Ui);
     }
+
+    /// <summary>
+    /// Delivers the left button's presses and releases. raylib keeps the button's state, not its
+    /// events: a press and a release that both arrive between two frames change nothing there.
+    /// Where the X server's own record of them can be read, they are taken from it in order;
+    /// elsewhere from raylib's edges, with a missed press put back before a release and a
+    /// missed release before a press.
+    /// </summary>
+    private void FeedButton(Scene scene, Vector2 p, bool onWindow)
+    {
+        if (_buttonEvents != null)
+        {
+            _changes.Clear();
+            _buttonEvents.Drain(_changes);
+            foreach (var press in _changes)
+            {
+                // A press elsewhere on the screen is not the game's; the release of one of its own always is.
+                if (press && !_held && onWindow)
+                {
+                    _held = true;
+                    UiInput.PointerDown(scene, p);
+                }
+                else if (!press && _held)
+                {
+                    _held = false;
+                    UiInput.PointerUp(scene, p);
+                }
+            }
+            return;
+        }
+        var pressed = IsMouseButtonPressed(MouseButton.Left);
+        var released = IsMouseButtonReleased(MouseButton.Left);
+        if (pressed && _held) UiInput.PointerUp(scene, p);
+        if (released && !_held) UiInput.PointerDown(scene, p);
+        if (pressed) UiInput.PointerDown(scene, p);
+        if (released) UiInput.PointerUp(scene, p);
+        _held = IsMouseButtonDown(MouseButton.Left);
+    }
+
+    public void Dispose() => _buttonEvents?.Dispose();
 
     /// <summary>
     /// Presses come from raylib's queue, which keeps a tap that went down and up within one
