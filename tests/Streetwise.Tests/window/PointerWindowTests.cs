@@ -1,6 +1,5 @@
 using System.Numerics;
 using Streetwise.Engine;
-using Streetwise.UI.Scene;
 
 namespace Streetwise.Tests.Window;
 
@@ -14,7 +13,7 @@ public sealed class PointerWindowTests(XvfbDisplay display) : WindowTestBase(dis
         const int width = 2560, height = 1440;
         using var big = XvfbDisplay.OfSize(width, height);
         var input = new XDoTool(big.Name);
-        var job = GameScene.Build().Get<Button>("jobBegging").WorldBounds.Center;
+        var job = TestGame.Layout().Get<Button>("jobBegging").WorldBounds.Center;
         // Room for twenty begging jobs without a bar reaching zero.
         var game = StartGame(big.Name, width, height,
             "set maxEnergy 300", "set maxHunger 300", "set energy 300", "set hunger 300",
