@@ -12,7 +12,8 @@ namespace Streetwise.Platform.Window;
 /// </summary>
 internal sealed class WindowInput : IDisposable
 {
-    private static readonly (KeyboardKey Key, UiKey Ui)[] Keys =
+    // Keys a held press repeats; letters and digits repeat as typed text instead.
+    private static readonly (KeyboardKey Key, UiKey Ui)[] Repeating =
     {
         (KeyboardKey.Backspace, UiKey.Backspace), (KeyboardKey.Delete, UiKey.Delete),
         (KeyboardKey.Left, UiKey.Left), (KeyboardKey.Right, UiKey.Right),
@@ -20,9 +21,10 @@ internal sealed class WindowInput : IDisposable
         (KeyboardKey.Home, UiKey.Home), (KeyboardKey.End, UiKey.End),
         (KeyboardKey.PageUp, UiKey.PageUp), (KeyboardKey.PageDown, UiKey.PageDown),
         (KeyboardKey.Enter, UiKey.Enter), (KeyboardKey.KpEnter, UiKey.Enter),
-        (KeyboardKey.Escape, UiKey.Escape),
+        (KeyboardKey.Escape, UiKey.Escape), (KeyboardKey.Tab, UiKey.Tab),
     };
 
+    private readonly RaylibClipboard _clipboard = new();
     private readonly StringBuilder _typed = new();
     private readonly PointerButtonEvents? _buttonEvents = PointerButtonEvents.Open();
     private readonly List<bool> _changes = new();
@@ -41,6 +43,7 @@ internal sealed class WindowInput : IDisposable
         var wheel = GetMouseWheelMove();
         if (wheel != 0) UiInput.Wheel(scene, p, wheel);
 
+        scene.Ui.Clipboard = _clipboard;
         FeedText(scene);
         FeedKeys(scene);
 
@@ -93,32 +96,51 @@ internal sealed class WindowInput : IDisposable
     /// </summary>
     private static void FeedKeys(Scene scene)
     {
-        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        var ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
+        var modifiers = Modifiers();
         for (var pressed = (KeyboardKey)GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)GetKeyPressed())
         {
-            if (pressed == KeyboardKey.F11 || (alt && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            if (pressed == KeyboardKey.F11 || ((modifiers & KeyModifiers.Alt) != 0 && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
             {
                 ToggleBorderlessWindowed();
                 continue;
             }
-            if (ctrl && pressed == KeyboardKey.V)
-            {
-                var pasted = GetClipboardText_();
-                if (!string.IsNullOrEmpty(pasted)) UiInput.Text(scene, pasted);
-                continue;
-            }
-            if (UiKeyOf(pressed) is { } ui) UiInput.Key(scene, ui);
+            if (UiKeyOf(pressed) is { } ui) UiInput.Key(scene, ui, modifiers);
         }
-        foreach (var (key, ui) in Keys)
-            if (IsKeyPressedRepeat(key)) UiInput.Key(scene, ui);
+        foreach (var (key, ui) in Repeating)
+            if (IsKeyPressedRepeat(key)) UiInput.Key(scene, ui, modifiers);
+    }
+
+    private static KeyModifiers Modifiers()
+    {
+        var m = KeyModifiers.None;
+        if (IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift)) m |= KeyModifiers.Shift;
+        if (IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)) m |= KeyModifiers.Ctrl;
+        if (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt)) m |= KeyModifiers.Alt;
+        return m;
     }
 
     private static UiKey? UiKeyOf(KeyboardKey key)
     {
-        foreach (var (k, ui) in Keys)
+        foreach (var (k, ui) in Repeating)
             if (k == key) return ui;
-        return null;
+        return key switch
+        {
+            KeyboardKey.Space => UiKey.Space,
+            >= KeyboardKey.Zero and <= KeyboardKey.Nine => UiKey.D0 + (key - KeyboardKey.Zero),
+            >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => UiKey.D0 + (key - KeyboardKey.Kp0),
+            >= KeyboardKey.A and <= KeyboardKey.Z => UiKey.A + (key - KeyboardKey.A),
+            _ => null,
+        };
+    }
+
+    /// <summary>The system's clipboard, through raylib.</summary>
+    private sealed class RaylibClipboard : IClipboard
+    {
+        public string Text
+        {
+            get => GetClipboardText_() ?? "";
+            set => SetClipboardText(value);
+        }
     }
 
     private static Vector2 MouseInRenderPixels()

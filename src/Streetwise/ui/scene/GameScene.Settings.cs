@@ -50,6 +50,8 @@ public static partial class GameScene
         var done = cx.Button(card, "btnAyarlarKapat", new Rect(350, 516, 200, 60),
             new("Kaydet", "Done", "Gotowe", "Fertig", "Concluir", "Готово"), Theme.PrimaryButton, () => gm.Menuler("AyarlarKapat"));
         overlay.CloseButton = done;
+        // Enter in the name field applies it as Done does.
+        gm.changeName.SubmitButton = done;
         gm.settingScreen = overlay;
     }
 }
