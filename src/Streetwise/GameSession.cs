@@ -19,18 +19,12 @@ public sealed class GameSession : IGameSession
     {
         Paths = paths;
         Log = log;
-        var queue = new MainThreadQueue();
-        var games = new GameServices(paths.DataDir, log);
-        var profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, games, paths.StateDir);
-        KeepBestMoneyOnLoad(profile, games);
-        games.PaceBoard(Leaderboards.BestMoney);
         var app = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);
-        // A link's reward, once paid on any computer, stays paid when two settings files meet.
-        var settings = new SettingsStore(paths.ConfigDir, log, new HashSet<string>(StringComparer.Ordinal) { "oy", "oyna", "takip" });
-        Context = new GameContext(log, queue, settings, profile, games, new AdService(queue), app,
-            new SharedRandom(), new AudioOutput(audio));
+        Context = GameContext.OnFolders(paths, audio, log, app);
+        KeepBestMoneyOnLoad(Context.Profile, Context.Games);
+        Context.Games.PaceBoard(Leaderboards.BestMoney);
         Context.Enter();
-        _runner = new SceneRunner(() => GameScene.Build(Context), queue);
+        _runner = new SceneRunner(() => GameScene.Build(Context), Context.Queue);
         _automation = new Automation(this, Context, output, canShoot);
     }
 

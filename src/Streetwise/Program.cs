@@ -54,6 +54,7 @@ public static class Program
             Console.Error.WriteLine(import != null
                 ? $"Cannot import while Streetwise is running on {paths.DataDir}: close the game, then import again. Nothing was imported."
                 : $"Streetwise is already running on {paths.DataDir}; this second launch leaves it alone.");
+            if (import == null && !headless && script == null) Platform.Window.AlreadyRunningNotice.Show();
             return AlreadyRunning;
         }
         if (folderLock == null)

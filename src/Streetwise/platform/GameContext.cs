@@ -22,6 +22,18 @@ public sealed class GameContext
         Audio = audio;
     }
 
+    /// <summary>A game on these folders: its stores and records, a shared random source, and no advert on show.</summary>
+    public static GameContext OnFolders(DataPaths paths, IAudioBackend audio, Log log, IApplication app)
+    {
+        var queue = new MainThreadQueue();
+        var games = new GameServices(paths.DataDir, log);
+        // A link's reward, once paid on any computer, stays paid when two settings files meet.
+        var settings = new SettingsStore(paths.ConfigDir, log, new HashSet<string>(StringComparer.Ordinal) { "oy", "oyna", "takip" });
+        return new GameContext(log, queue, settings,
+            new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, games, paths.StateDir), games, new AdService(queue), app,
+            new SharedRandom(), new AudioOutput(audio));
+    }
+
     public Log Log { get; }
     public MainThreadQueue Queue { get; }
     public SettingsStore Settings { get; }

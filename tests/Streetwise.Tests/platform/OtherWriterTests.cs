@@ -42,6 +42,7 @@ public class OtherWriterTests : IDisposable
     [InlineData("another computer's profile", 100 + 12 + 5, true)]
     [InlineData("the game's own save of before", 100 + 5, false)]
     [InlineData("a damaged file", 100 + 5, false)]
+    [InlineData("a FIFO", 100 + 5, false)]
     public void A_profile_changed_behind_the_games_back_is_merged_or_kept_aside_never_overwritten(string putInPlace, int money, bool course)
     {
         var game = Open(_dir.Path);
@@ -58,8 +59,18 @@ public class OtherWriterTests : IDisposable
             "the game's own save of before" => before,
             _ => lastSaved[..(lastSaved.Length / 2)],
         };
-        File.WriteAllBytes(Current + ".new", placed);
-        File.Move(Current + ".new", Current, overwrite: true);
+        if (putInPlace == "a FIFO")
+        {
+            // Read as it stands, it would hold the save up until something wrote to it.
+            File.Delete(Current);
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Current])!;
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.WriteAllBytes(Current + ".new", placed);
+            File.Move(Current + ".new", Current, overwrite: true);
+        }
 
         _clock.Advance(TimeSpan.FromSeconds(1));
         game.SetCounter("Money", game.GetCounter("Money") + 5);
@@ -70,15 +81,26 @@ public class OtherWriterTests : IDisposable
         Assert.Equal(money, reopened.GetCounter("Money"));
         Assert.Equal(course, reopened.GetFlag("matematik"));
         // The file the other writer left is the previous copy, or kept aside when it was damaged.
-        if (putInPlace == "a damaged file")
+        if (putInPlace is "a damaged file" or "a FIFO")
         {
             Assert.Equal(lastSaved, File.ReadAllBytes(Previous));
-            Assert.Equal(placed, File.ReadAllBytes(_dir.File(Assert.Single(_dir.Names(), n => n.StartsWith("profile.json.damaged-", StringComparison.Ordinal)))));
+            string aside = _dir.File(Assert.Single(_dir.Names(), n => n.StartsWith("profile.json.damaged-", StringComparison.Ordinal)));
+            if (putInPlace == "a FIFO") Assert.Equal("fifo", FileType(aside));
+            else Assert.Equal(placed, File.ReadAllBytes(aside));
         }
         else
         {
             Assert.Equal(placed, File.ReadAllBytes(Previous));
         }
+    }
+
+    private static string FileType(string path)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("stat", ["-c", "%F", path]) { RedirectStandardOutput = true };
+        using var stat = System.Diagnostics.Process.Start(start)!;
+        string type = stat.StandardOutput.ReadToEnd().Trim();
+        stat.WaitForExit();
+        return type;
     }
 
     [Fact]

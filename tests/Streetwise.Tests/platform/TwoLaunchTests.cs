@@ -44,7 +44,8 @@ public sealed class TwoLaunchTests
             "a second game through a link to the folder" => ["--headless", "--data-dir", link],
             _ => ["--data-dir", dir.Path, "--import", foreign],
         };
-        using var second = GameProcess.Start(args);
+        // No display: a launch from a launcher would show its notice in a window (see the window tests).
+        using var second = GameProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(3, second.WaitForExit());
         Assert.Contains(message, second.Errors, StringComparison.Ordinal);
 

@@ -35,6 +35,10 @@ public static class StateWriter
         w.WriteBoolean("savingFailing", context.Saves.Failing);
         w.WriteBoolean("readingRefused", context.Saves.ReadingRefused);
 
+        var focus = scene.Ui.KeyFocus is { ActiveInHierarchy: true } keyFocus ? keyFocus : scene.Ui.Focused;
+        if (focus == null) w.WriteNull("focus");
+        else w.WriteString("focus", focus.Name);
+
         w.WriteStartObject("widgets");
         foreach (var (name, node) in scene.Nodes.OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {

@@ -105,9 +105,16 @@ public sealed class ProfileFiles
         try
         {
             if (!_fs.FileExists(CurrentPath)) return new CurrentFile(null, lastKnown, null);
-            if (_fs.Length(CurrentPath) > ProfileFileFormat.MaxFileBytes)
-                return Damaged(lastKnown, "the file is too large");
-            bytes = _fs.ReadPrefix(CurrentPath, ProfileFileFormat.MaxFileBytes + 1);
+            long length = _fs.Length(CurrentPath);
+            if (length > ProfileFileFormat.MaxFileBytes) return Damaged(lastKnown, "the file is too large");
+            // Read by its size (one byte more, to see it grew): this runs before every save.
+            bytes = _fs.ReadPrefix(CurrentPath, (int)length + 1);
+            if (bytes.Length > ProfileFileFormat.MaxFileBytes) return Damaged(lastKnown, "the file is too large");
+        }
+        catch (NotARegularFileException)
+        {
+            // A FIFO or the like put there is no profile: aside, like any damage.
+            return Damaged(lastKnown, "it is not a regular file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,12 +1,11 @@
-using System.Globalization;
 using Streetwise.Platform;
+using System.Globalization;
 using Streetwise.UI;
-using static Streetwise.Game.CloudVariables;
 
 namespace Streetwise.Game;
 
 // The dice bet.
-public sealed partial class GameManager
+public sealed partial class GameRules
 {
     private const int PayoutFactor = 4;
 
@@ -38,7 +37,7 @@ public sealed partial class GameManager
 
     private void PlayDice()
     {
-        var typed = bahisMiktarı.Text;
+        var typed = Screen.bahisMiktarı.Value;
         if (typed.Length == 0)
         {
             ShowMessage(EmptyStake);
@@ -58,16 +57,16 @@ public sealed partial class GameManager
             return;
         }
         Money -= intBahis;
-        zar1 = (byte)Context.Random.Range(1, 7);
-        txtZar1.Text = Whole(zar1);
-        zar2 = (byte)Context.Random.Range(1, 7);
-        txtZar2.Text = Whole(zar2);
+        zar1 = (byte)context.Random.Range(1, 7);
+        Screen.txtZar1.Set(Figures.Whole(zar1));
+        zar2 = (byte)context.Random.Range(1, 7);
+        Screen.txtZar2.Set(Figures.Whole(zar2));
         if (zar1 != zar2)
         {
             Save();
             return;
         }
-        audioSrc.PlayOneShot(kilitSound);
+        Play(context.KilitSound);
         var payout = (long)PayoutFactor * intBahis;
         Money = Saturating.Add(Money, payout);
         if (SelectedLanguage <= 5)
@@ -75,7 +74,7 @@ public sealed partial class GameManager
             var (prefix, suffix) = WinText[SelectedLanguage];
             HataMesajı = prefix + payout.ToString(CultureInfo.InvariantCulture) + suffix;
         }
-        messageScreen.SetActive(true);
+        Screen.messageScreen.Set(true);
         Save();
     }
 }
