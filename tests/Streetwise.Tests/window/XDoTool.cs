@@ -12,6 +12,15 @@ public sealed class XDoTool(string display)
     /// <summary>The game's window, found by its title once it is mapped.</summary>
     public string Window => _window ??= Run("search", "--sync", "--onlyvisible", "--name", "^Streetwise$").Split('\n')[0].Trim();
 
+    /// <summary>The first visible window whose name matches, once it is mapped.</summary>
+    public string Find(string namePattern) => Run("search", "--sync", "--onlyvisible", "--name", namePattern).Split('\n')[0].Trim();
+
+    /// <summary>Asks the window manager to raise and focus a window; waits until it has.</summary>
+    public void Activate(string window) => Run("windowactivate", "--sync", window);
+
+    /// <summary>Asks the window manager to minimise a window; waits until it has.</summary>
+    public void Minimize(string window) => Run("windowminimize", "--sync", window);
+
     public void MoveTo(Vector2 windowPixel) =>
         Run("mousemove", "--window", Window, Coordinate(windowPixel.X), Coordinate(windowPixel.Y));
 
