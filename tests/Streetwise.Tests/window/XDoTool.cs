@@ -48,6 +48,9 @@ public sealed class XDoTool(string display)
         Run("click", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--delay", pauseMs.ToString(CultureInfo.InvariantCulture), "1");
 
     public void Key(string keys) => Run("key", "--delay", "80", keys);
+
+    /// <summary>Keys one after the other, each as xdotool names it ("Tab", "shift+Right", "ctrl+c").</summary>
+    public void Keys(params string[] keys) => Run(new[] { "key", "--delay", "80" }.Concat(keys).ToArray());
     public void KeyDown(string key) => Run("keydown", key);
     public void KeyUp(string key) => Run("keyup", key);
 

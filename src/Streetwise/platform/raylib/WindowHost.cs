@@ -169,6 +169,7 @@ public static class WindowHost
             painter.Paint(session.Runner.Scene, canvas, view);
             if (shot != null) session.ReportShot(shot, Screenshot.Save(shot));
             painter.BeforePresent();
+            rest.BeforePresent();
             EndDrawing();
             rest.Drew();
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Streetwise.Engine;
 using static Raylib_cs.Raylib;
@@ -18,7 +19,10 @@ internal sealed class WindowRest : IHostStatus
     /// <summary>How long a hidden window sleeps between looks at its events; short enough to keep the music's buffers full.</summary>
     public const double HiddenNap = 0.05;
 
-    private int _rate;
+    private int _rate = -1;
+    private bool _away;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private TimeSpan _frameStart;
 
     public long FramesDrawn { get; private set; }
     public double RestedSeconds { get; private set; }
@@ -32,13 +36,31 @@ internal sealed class WindowRest : IHostStatus
     {
         var start = GetTime();
         audio.Update();
-        WaitTime(HiddenNap);
+        // A plain sleep: raylib's own wait spins through the last part of every wait.
+        Thread.Sleep(TimeSpan.FromSeconds(HiddenNap));
         PollInputEvents();
         RestedSeconds += GetTime() - start;
     }
 
-    /// <summary>Sets this frame's rate from the focus, before it is drawn: the first frame with the focus back is at full rate.</summary>
-    public void Pace() => SetRate(IsWindowFocused() ? FocusedRate : UnfocusedRate);
+    /// <summary>
+    /// Sets this frame's rate from the focus, before it is drawn: the first frame with the focus
+    /// back is at full rate. With the focus, raylib keeps the rate; without it this class does,
+    /// sleeping (rather than spinning, as raylib's wait partly does) before the frame is shown.
+    /// </summary>
+    public void Pace()
+    {
+        _frameStart = _clock.Elapsed;
+        _away = !IsWindowFocused();
+        SetRate(_away ? 0 : FocusedRate);
+    }
+
+    /// <summary>Called before the frame is presented: out of focus, sleeps out the rest of its share of a second.</summary>
+    public void BeforePresent()
+    {
+        if (!_away) return;
+        var left = TimeSpan.FromSeconds(1.0 / UnfocusedRate) - (_clock.Elapsed - _frameStart);
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+    }
 
     public void Drew() => FramesDrawn++;
 
