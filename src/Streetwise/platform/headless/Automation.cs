@@ -175,7 +175,7 @@ public sealed class Automation
 
     private HostRequest State()
     {
-        WriteLine(w => StateWriter.Write(w, Scene, _context));
+        WriteLine(w => StateWriter.Write(w, Scene, _context, _session.Runner.Host));
         return HostRequest.None;
     }
 

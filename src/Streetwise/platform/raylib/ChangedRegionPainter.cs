@@ -33,6 +33,9 @@ internal sealed class ChangedRegionPainter : IDisposable
         _current = new FrameRecording(metrics);
     }
 
+    /// <summary>The next frame is drawn whole.</summary>
+    public void Invalidate() => _drawnView = null;
+
     /// <summary>Draws the scene between BeginDrawing and EndDrawing.</summary>
     public void Paint(Scene scene, RaylibCanvas canvas, Letterbox view)
     {
