@@ -12,8 +12,7 @@ public sealed partial class GameManager
     private const float SadAtOrBelow = 10;
     private const float NeutralAtOrBelow = 50;
 
-    private static readonly LocalizedText RevivePrefix = new(
-        "CANLAN (", "REVIVE (", "WSKRZESIĆ (", "BELEBEN (", "REVIVER (", "возрождать (");
+    private static readonly LocalizedText RevivePrefix = LocalizedText.Of("gameOver.revive");
 
     private bool _storeHandlersJoined;
 

@@ -7,7 +7,8 @@ namespace Streetwise.Game;
 // Languages, label tables and messages.
 public sealed partial class GameManager
 {
-    public static readonly string[] LanguageNames = { "Türkçe", "English", "Polski", "Deutsch", "Português", "Pусский" };
+    /// <summary>Each language by its own name, as the language dropdown lists them.</summary>
+    public static readonly string[] LanguageNames = LocalizedText.Of("language.name").All().ToArray();
 
     /// <summary>The stored setting decides; a first run takes the system's language and stores it.</summary>
     private void SettleLanguage()
@@ -21,7 +22,7 @@ public sealed partial class GameManager
             SelectedLanguage = LanguageOf(Services.App.SystemLanguage);
             Settings.WriteInt("SelectedLanguage", SelectedLanguage);
         }
-        if (SelectedLanguage > 5) return;
+        if (!Languages.IsKnown(SelectedLanguage)) return;
         ApplyLabels(SelectedLanguage);
         dr.Value = SelectedLanguage;
         languageText.Text = LanguageNames[SelectedLanguage];
@@ -29,21 +30,21 @@ public sealed partial class GameManager
 
     public static byte LanguageOf(string systemLanguage) => systemLanguage switch
     {
-        "tr" => 0,
-        "pl" => 2,
-        "de" => 3,
-        "pt" => 4,
-        "ru" => 5,
-        _ => 1,
+        "tr" => (byte)Language.Turkish,
+        "pl" => (byte)Language.Polish,
+        "de" => (byte)Language.German,
+        "pt" => (byte)Language.Portuguese,
+        "ru" => (byte)Language.Russian,
+        _ => (byte)Language.English,
     };
 
-    private string[] LabelTable(int k) => k switch
+    private string[] LabelTable(int k) => (Language)k switch
     {
-        0 => trData,
-        1 => enData,
-        2 => plData,
-        3 => deData,
-        4 => ptData,
+        Language.Turkish => trData,
+        Language.English => enData,
+        Language.Polish => plData,
+        Language.German => deData,
+        Language.Portuguese => ptData,
         _ => ruData,
     };
 
@@ -58,7 +59,7 @@ public sealed partial class GameManager
     public void ChangeLanguage(int languageIndex)
     {
         audioSrc.PlayOneShot(dilSound);
-        if (languageIndex is >= 0 and <= 5)
+        if (Languages.IsKnown(languageIndex))
         {
             SelectedLanguage = (byte)languageIndex;
             Settings.WriteInt("SelectedLanguage", languageIndex);

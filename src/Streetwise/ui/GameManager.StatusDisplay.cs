@@ -7,38 +7,30 @@ namespace Streetwise.Game;
 // The per-frame status texts.
 public sealed partial class GameManager
 {
-    private sealed record StatusWords(
-        string Year, string Day, string Energy, string Health, string Hunger, string Money,
-        string OverOpening, string OverAfterName, string OverAfterYears, string OverClosing);
-
-    private static readonly StatusWords[] Words =
-    {
-        new(" yıl - ", " gün", "Enerji ", "Sağlık ", "Açlık ", " ₺",
-            "Oyun bitti ", ".\n", " yıl,", " gün hayatta kaldın.Tekrar oynamak istiyor musun?"),
-        new(" year - ", " day", "Energy ", "Health ", "Hunger ", " $",
-            "Game over ", ".\nYou survived ", " year and ", " day.Do you want to restart ?"),
-        new(" rok - ", " dzień", "Energia ", "Zdrowie", "głód ", " \u200Ezł",
-            "koniec gry ", ".\nprzeżyłeś  ", " lata i ", " dni.Czy chcesz zrestartować?"),
-        new(" Jahr - ", " Tag", "Energie ", "Gesundheit ", "Hunger ", " €",
-            "Spiel vorbei ", ".\nDu hast ", " Jahre und ", " Tage überlebt.Möchten Sie neu starten?"),
-        new(" ano - ", " dia", "Energia ", "Saúde ", "Fome ", " €",
-            "Fim de jogo ", ".\nVocê sobreviveu ", " anos e ", " dias.Deseja reiniciar ?"),
-        new(" год - ", " день", "энергии ", "Здоровье ", "голодание ", " ₽",
-            "Игра окончена ", ".\nВы пережили ", " лет и ", " дня.Хотите перезапустить?"),
-    };
+    // The status lines and the game-over text, in the pieces they are put together from.
+    private static readonly LocalizedText YearWord = LocalizedText.Of("status.year");
+    private static readonly LocalizedText DayWord = LocalizedText.Of("status.day");
+    private static readonly LocalizedText EnergyWord = LocalizedText.Of("status.energy");
+    private static readonly LocalizedText HealthWord = LocalizedText.Of("status.health");
+    private static readonly LocalizedText HungerWord = LocalizedText.Of("status.hunger");
+    private static readonly LocalizedText MoneySign = LocalizedText.Of("status.money");
+    private static readonly LocalizedText OverOpening = LocalizedText.Of("gameOver.opening");
+    private static readonly LocalizedText OverAfterName = LocalizedText.Of("gameOver.afterName");
+    private static readonly LocalizedText OverAfterYears = LocalizedText.Of("gameOver.afterYears");
+    private static readonly LocalizedText OverClosing = LocalizedText.Of("gameOver.closing");
 
     public override void OnGUI()
     {
         txtPlayerName.Text = PlayerName ?? "";
         bildirimText.Text = HataMesajı ?? "";
-        if (SelectedLanguage > 5) return;
-        var w = Words[SelectedLanguage];
-        levelText.Text = Whole(year) + w.Year + Whole(day) + w.Day;
-        enerjiText.Text = w.Energy + Real(energy) + "/" + Real(maxEnergy);
-        saglikText.Text = w.Health + Real(health) + "/" + Real(maxHealth);
-        aclikText.Text = w.Hunger + Real(hunger) + "/" + Real(maxHunger);
-        moneyText.Text = Whole(Money) + w.Money;
-        gameOverText.Text = w.OverOpening + PlayerName + w.OverAfterName + Whole(year) + w.OverAfterYears + Whole(day) + w.OverClosing;
+        if (!Languages.IsKnown(SelectedLanguage)) return;
+        var k = SelectedLanguage;
+        levelText.Text = Whole(year) + YearWord[k] + Whole(day) + DayWord[k];
+        enerjiText.Text = EnergyWord[k] + Real(energy) + "/" + Real(maxEnergy);
+        saglikText.Text = HealthWord[k] + Real(health) + "/" + Real(maxHealth);
+        aclikText.Text = HungerWord[k] + Real(hunger) + "/" + Real(maxHunger);
+        moneyText.Text = Whole(Money) + MoneySign[k];
+        gameOverText.Text = OverOpening[k] + PlayerName + OverAfterName[k] + Whole(year) + OverAfterYears[k] + Whole(day) + OverClosing[k];
     }
 
     public static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
