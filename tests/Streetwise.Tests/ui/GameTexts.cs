@@ -24,9 +24,21 @@ public static class GameTexts
                 found.Add(WithoutPlaces(text));
         foreach (var country in catalog.Countries) found.Add(country);
         found.Add(Numerals);
-        foreach (var t in GameScene.Build().Nodes.Values.OfType<TextElement>()) found.Add(t.Text);
-        foreach (var t in GameScene.LastLabels!.Texts)
-            foreach (var text in t.All()) found.Add(text);
+        // A scene needs a game to belong to: one on a folder of its own, removed again.
+        var dir = Path.Combine(Path.GetTempPath(), "streetwise-texts-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = GameSession.Create(new Platform.DataPaths(Path.Combine(dir, "config"), Path.Combine(dir, "data"), Path.Combine(dir, "state")),
+                new SilentAudio(), TextWriter.Null, launchExternal: false, canShoot: false, new Platform.Log(), "en");
+            var scene = GameScene.Build(session.Context, out var labels);
+            foreach (var t in scene.Nodes.Values.OfType<TextElement>()) found.Add(t.Text);
+            foreach (var t in labels.Texts)
+                foreach (var text in t.All()) found.Add(text);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
         return found;
     }
 

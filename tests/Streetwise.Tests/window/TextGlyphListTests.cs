@@ -8,7 +8,6 @@ namespace Streetwise.Tests.Window;
 /// a character no text file has would be drawn a frame late, and a stale letter would waste
 /// atlas room.
 /// </summary>
-[Collection("Game")]
 public sealed class TextGlyphListTests
 {
     private static string BuiltList => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", GlyphList.FileName);

@@ -64,7 +64,7 @@ public static partial class GameScene
         var noticeText = cx.Label(notice, "saveNoticeText", new Rect(8, 0, 210, 34), LocalizedText.Of("status.notSaving"), 14, Theme.Ink);
         noticeText.MinSize = 10;
         notice.SetActive(false);
-        card.AddBehaviour(new SaveNotice(notice));
+        card.AddBehaviour(new SaveNotice(cx.Context.Profile, cx.Context.Settings, notice));
     }
 
     private static ImageElement Bar(string name, Rect r, Color fill) => new(name, r)
