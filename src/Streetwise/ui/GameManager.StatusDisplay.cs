@@ -1,6 +1,5 @@
-using System.Globalization;
 using Streetwise.UI;
-using static Streetwise.Game.CloudVariables;
+using static Streetwise.Game.Figures;
 
 namespace Streetwise.Game;
 
@@ -21,20 +20,18 @@ public sealed partial class GameManager
 
     public override void OnGUI()
     {
-        txtPlayerName.Text = PlayerName ?? "";
-        bildirimText.Text = HataMesajı ?? "";
-        if (!Languages.IsKnown(SelectedLanguage)) return;
-        var k = SelectedLanguage;
-        levelText.Text = Whole(year) + YearWord[k] + Whole(day) + DayWord[k];
-        enerjiText.Text = EnergyWord[k] + Real(energy) + "/" + Real(maxEnergy);
-        saglikText.Text = HealthWord[k] + Real(health) + "/" + Real(maxHealth);
-        aclikText.Text = HungerWord[k] + Real(hunger) + "/" + Real(maxHunger);
-        moneyText.Text = Whole(Money) + MoneySign[k];
-        gameOverText.Text = OverOpening[k] + PlayerName + OverAfterName[k] + Whole(year) + OverAfterYears[k] + Whole(day) + OverClosing[k];
+        // Changes made outside an operation (an advert's outcome, the store's events) show now.
+        Rules.Screen.Present();
+        var r = Rules;
+        txtPlayerName.Text = r.PlayerName ?? "";
+        bildirimText.Text = r.HataMesajı ?? "";
+        if (!Languages.IsKnown(r.SelectedLanguage)) return;
+        var k = r.SelectedLanguage;
+        levelText.Text = Whole(r.year) + YearWord[k] + Whole(r.day) + DayWord[k];
+        enerjiText.Text = EnergyWord[k] + Real(r.energy) + "/" + Real(r.maxEnergy);
+        saglikText.Text = HealthWord[k] + Real(r.health) + "/" + Real(r.maxHealth);
+        aclikText.Text = HungerWord[k] + Real(r.hunger) + "/" + Real(r.maxHunger);
+        moneyText.Text = Whole(r.Money) + MoneySign[k];
+        gameOverText.Text = OverOpening[k] + r.PlayerName + OverAfterName[k] + Whole(r.year) + OverAfterYears[k] + Whole(r.day) + OverClosing[k];
     }
-
-    public static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The general form of a single-precision value, at most seven significant digits.</summary>
-    public static string Real(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 }

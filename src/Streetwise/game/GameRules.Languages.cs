@@ -4,8 +4,8 @@ using Streetwise.UI;
 
 namespace Streetwise.Game;
 
-// Languages, label tables and messages.
-public sealed partial class GameManager
+// Languages and messages.
+public sealed partial class GameRules
 {
     /// <summary>Each language by its own name, as the language dropdown lists them.</summary>
     public static readonly string[] LanguageNames = LocalizedText.Of("language.name").All().ToArray();
@@ -19,13 +19,13 @@ public sealed partial class GameManager
         }
         else
         {
-            SelectedLanguage = LanguageOf(Context.App.SystemLanguage);
+            SelectedLanguage = LanguageOf(context.App.SystemLanguage);
             Settings.WriteInt("SelectedLanguage", SelectedLanguage);
         }
         if (!Languages.IsKnown(SelectedLanguage)) return;
-        ApplyLabels(SelectedLanguage);
-        dr.Value = SelectedLanguage;
-        languageText.Text = LanguageNames[SelectedLanguage];
+        Screen.labelLanguage.Set(SelectedLanguage);
+        Screen.dr.Set(SelectedLanguage);
+        Screen.languageText.Set(LanguageNames[SelectedLanguage]);
     }
 
     public static byte LanguageOf(string systemLanguage) => systemLanguage switch
@@ -38,32 +38,14 @@ public sealed partial class GameManager
         _ => (byte)Language.English,
     };
 
-    private string[] LabelTable(int k) => (Language)k switch
-    {
-        Language.Turkish => trData,
-        Language.English => enData,
-        Language.Polish => plData,
-        Language.German => deData,
-        Language.Portuguese => ptData,
-        _ => ruData,
-    };
-
-    private void ApplyLabels(int k)
-    {
-        var table = LabelTable(k);
-        // The scene builder refuses more than 255 labels, so an 8-bit walk would reach every one.
-        var count = Math.Min(allStrings.Length, table.Length);
-        for (var i = 0; i < count; i++) allStrings[i].Text = table[i];
-    }
-
     public void ChangeLanguage(int languageIndex)
     {
-        audioSrc.PlayOneShot(dilSound);
+        Play(context.DilSound);
         if (Languages.IsKnown(languageIndex))
         {
             SelectedLanguage = (byte)languageIndex;
             Settings.WriteInt("SelectedLanguage", languageIndex);
-            ApplyLabels(languageIndex);
+            Screen.labelLanguage.Set(languageIndex);
         }
         Log.Info(languageIndex.ToString(CultureInfo.InvariantCulture) + " seçildi");
     }
@@ -71,6 +53,6 @@ public sealed partial class GameManager
     private void ShowMessage(LocalizedText text)
     {
         if (text.For(SelectedLanguage) is { } message) HataMesajı = message;
-        messageScreen.SetActive(true);
+        Screen.messageScreen.Set(true);
     }
 }
