@@ -12,7 +12,7 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder _errors = new();
     private readonly object _gate = new();
 
-    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env, string[]? runAs = null)
+    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env, string[]? runAs = null, string? dll = null)
     {
         var start = new ProcessStartInfo(runAs == null ? "dotnet" : runAs[0])
         {
@@ -25,7 +25,7 @@ public sealed class GameProcess : IDisposable
             foreach (var a in runAs.Skip(1)) start.ArgumentList.Add(a);
             start.ArgumentList.Add("dotnet");
         }
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(dll ?? GameDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" }) start.Environment.Remove(name);
         if (env != null)
@@ -50,6 +50,9 @@ public sealed class GameProcess : IDisposable
     /// </summary>
     public static GameProcess AsUser(int uid, IEnumerable<string> args, IDictionary<string, string?>? env = null) =>
         new(args, env, ["setpriv", $"--reuid={uid}", $"--regid={uid}", "--clear-groups"]);
+
+    /// <summary>A copy of the game elsewhere, such as one whose installation is incomplete.</summary>
+    public static GameProcess StartCopy(string dll, params string[] args) => new(args, null, dll: dll);
 
     public string Errors { get { lock (_gate) return _errors.ToString(); } }
 
