@@ -29,7 +29,6 @@ public class InputField : Node
         }
     }
 
-    public int Caret => _caret;
     public int CharacterLimit { get; set; }
     public InputContent Content { get; set; } = InputContent.Standard;
     public string Placeholder { get; set; } = "";

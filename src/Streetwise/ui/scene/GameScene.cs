@@ -49,13 +49,6 @@ public static partial class GameScene
         return scene;
     }
 
-    // Parts of the scene that live in files of their own; a part not yet written builds nothing.
-    static partial void BuildDecorations(SceneContext cx, Node root);
-    static partial void BuildAchievementsScreen(SceneContext cx, Node root);
-    static partial void BuildAudioControls(SceneContext cx, Node audioControls);
-    static partial void BuildNotices(SceneContext cx, Node root);
-    static partial void BuildSponsorBreak(SceneContext cx, Node root);
-
     /// <summary>The label table of the scene built last (for the font's glyph set and the tests).</summary>
     public static LabelTable? LastLabels { get; private set; }
 }
