@@ -8,6 +8,7 @@ namespace Streetwise.Tests.Window;
 /// null device: it opens the device, loads the music and every clip through raylib, and plays.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class GameAudioWindowTests(XvfbDisplay display) : IDisposable
 {
     private readonly SoundSandbox _sound = new();
