@@ -26,6 +26,9 @@ public sealed class Scene
     /// <summary>Pointer, focus and open drop-down state of this scene's widgets.</summary>
     public UiState Ui { get; } = new();
 
+    /// <summary>Where the scene's sound sources play; silent unless the builder gives the game's own.</summary>
+    public AudioOutput Audio { get; init; } = new(new SilentAudio());
+
     /// <summary>True once the enable hooks of the built tree have run.</summary>
     public bool IsLoaded { get; private set; }
 
