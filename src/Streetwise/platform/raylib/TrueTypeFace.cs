@@ -9,7 +9,7 @@ namespace Streetwise.Platform.Window;
 /// raylib's glyph data cannot stand in: it gives whole-pixel advances at the size it rasterises
 /// (1,115 of the font's 1,212 measured glyphs are then off at 48 px, which would move text),
 /// exact ones only when it rasterises at the font's full unit height (about 4 s of start-up),
-/// and none for a glyph without ink such as the no-break and thin spaces.
+/// and none for a glyph without ink such as the no-break and thin spaces (bench/README.md).
 /// </summary>
 public sealed class TrueTypeFace
 {
