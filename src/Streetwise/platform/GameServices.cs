@@ -105,8 +105,6 @@ public sealed class GameServices : IDisposable
 
     public void Dispose() => _writer.Dispose();
 
-    public bool IsUnlocked(string internalName) => _achievements.ContainsKey(internalName);
-
     public DateTimeOffset? UnlockedAt(string internalName) =>
         _achievements.TryGetValue(internalName, out var record) ? DateTimeOffset.FromUnixTimeMilliseconds(record.UnlockedAtMs) : null;
 

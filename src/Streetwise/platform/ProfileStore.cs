@@ -198,10 +198,7 @@ public sealed class ProfileStore
 
     private bool _closed;
 
-    /// <summary>Merges a profile file from another computer and saves.</summary>
-    public void Import(string file) => TryImport(file);
-
-    /// <summary>As Import, telling whether the file could be read and the result saved.</summary>
+    /// <summary>Merges a profile file from another computer and saves; tells whether the file could be read and the result saved.</summary>
     public bool TryImport(string file)
     {
         EnsureLoaded();

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Streetwise.Platform.Storage;
 
 namespace Streetwise.Platform;

@@ -167,6 +167,9 @@ public class SaveFaultTests : IDisposable
         string current = _dir.File(ProfileFiles.FileName), previous = _dir.File(ProfileFiles.PreviousFileName);
         byte[] saved = File.ReadAllBytes(current);
         var savedFile = FileIdentity.Of(current)!.Value;
+        // Held open, the saved file keeps its inode number even once it is replaced, so no file
+        // made after it (by this test or one running beside it) can be taken for it.
+        using var holdSaved = File.OpenRead(current);
         if (change == "rewritten in place") File.WriteAllText(current, "{}"); // the same file, other bytes
         if (change == "replaced by another file")
         {

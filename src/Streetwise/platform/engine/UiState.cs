@@ -103,7 +103,7 @@ public sealed class UiState
     }
 
     /// <summary>Drops references to widgets that are no longer shown.</summary>
-    internal void Forget(Scene scene)
+    internal void Forget()
     {
         if (Hovered is { ActiveInHierarchy: false }) Hovered = null;
         if (Pressed is { ActiveInHierarchy: false }) Pressed = null;

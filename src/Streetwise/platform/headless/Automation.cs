@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Streetwise.Engine;
-using Streetwise.Game;
 using Streetwise.Platform;
 using Streetwise.UI;
 

@@ -84,7 +84,7 @@ public static class WindowHost
 
             // From here on raylib's lines belong in the game's own log (its file, the automation output).
             RaylibLog.Attach(session.Log);
-            using var painter = new ChangedRegionPainter(font, atlases);
+            using var painter = new ChangedRegionPainter(font, atlases, session.Log);
             return RunFrames(session, audio!, new RaylibCanvas(font, atlases), painter, atlases, new ScriptPlayer(scriptLines));
         }
         finally
