@@ -171,7 +171,7 @@ public sealed class UnusualFileTests : IDisposable
         var settings = new SettingsStore(Data, new Log());
         Assert.Equal((7, 1), (settings.ReadInt("selectedCountry", 0), settings.ReadInt("musicState", 0)));
         using var reread = new GameServices(Data, new Log());
-        Assert.True(reread.IsUnlocked("Lise"));
+        Assert.NotNull(reread.UnlockedAt("Lise"));
         Assert.Equal(970, reread.BestScore("BestMoney"));
     }
 }
