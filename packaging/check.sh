@@ -14,7 +14,7 @@ release=$repo/artifacts/release
 update_screenshot=false
 [ "${1:-}" = --update-screenshot ] && update_screenshot=true
 
-tools=(lintian desktop-file-utils appstream wine xvfb xauth xdotool imagemagick icoutils unzip)
+tools=(lintian desktop-file-utils appstream wine xvfb xauth xdotool x11-utils imagemagick icoutils unzip)
 export DEBIAN_FRONTEND=noninteractive
 if ! dpkg -s "${tools[@]}" >/dev/null 2>&1; then
   apt-get update -qq && apt-get install -y -qq --no-install-recommends "${tools[@]}" >/dev/null \
@@ -119,6 +119,12 @@ if [ -n "$window" ]; then
   sleep 2
   import -display "$DISPLAY" -window "$window" "$work/menu-window.png" 2>/dev/null
   check "the window shows the game" bash -c '[ "$(identify -format %k "$0")" -gt 50 ]' "$work/menu-window.png"
+  xprop -id "$window" _NET_WM_ICON WM_CLASS > "$work/menu-window.props" 2>/dev/null
+  check "the window carries the game's icon, from 16 to 128 pixels" \
+    bash -c 'grep -q "Icon (16 x 16)" "$0" && grep -q "Icon (128 x 128)" "$0" && [ "$(grep -c "Icon (" "$0")" -ge 5 ]' "$work/menu-window.props"
+  wm_class=$(sed -n 's/^StartupWMClass=//p' /usr/share/applications/org.streetwise.Streetwise.desktop)
+  check "the window's class is the entry's StartupWMClass ($wm_class), so docks match them" \
+    grep -q "^WM_CLASS(STRING) = \"$wm_class\", \"$wm_class\"" "$work/menu-window.props"
 fi
 kill "$menu_pid" 2>/dev/null
 wait "$menu_pid" 2>/dev/null
