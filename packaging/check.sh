@@ -34,6 +34,8 @@ if dpkg -s streetwise >/dev/null 2>&1; then
 fi
 
 work=$(mktemp -d)
+# Wine and the game want a home folder; CI may run with none set.
+export HOME=${HOME:-$work/root-home}
 pids=()
 cleanup() {
   for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null; done
@@ -84,6 +86,7 @@ dpkg-deb -x "$deb" "$work/deb"
 check "the package's desktop entry is valid" desktop-file-validate "$work/deb/usr/share/applications/org.streetwise.Streetwise.desktop"
 check "the package's AppStream metainfo is valid" \
   appstreamcli validate --no-net "$work/deb/usr/share/metainfo/org.streetwise.Streetwise.metainfo.xml"
+check "the package's version is $version" [ "$(dpkg-deb -f "$deb" Version)" = "$version" ]
 check "the metainfo names this release" \
   grep -q "<release version=\"$version\"" "$work/deb/usr/share/metainfo/org.streetwise.Streetwise.metainfo.xml"
 check "the package holds every icon size" bash -c 'for s in 16 32 48 128 256; do
