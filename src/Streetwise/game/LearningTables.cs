@@ -3,15 +3,38 @@ using Streetwise.UI;
 
 namespace Streetwise.Game;
 
-/// <summary>A course: the flag it sets, what it needs, what it costs and which button it greys out.</summary>
-public sealed record Course(
-    string Key, string Flag, string[] Requires, int MinYears, int MoneyRequired, int Price, int Days,
-    CatalogueEntry Achievement, string Button, LocalizedText? Refusal);
+/// <summary>How the status check sets the button of a course or property.</summary>
+public enum Greying
+{
+    /// <summary>Greyed out once its flag is set, and left so while the scene lives.</summary>
+    OnceOwned,
 
-/// <summary>A property: the flag it sets, its price, how it raises the maxima.</summary>
+    /// <summary>Takes clicks exactly while its flag is unset.</summary>
+    WhileUnowned,
+
+    /// <summary>Takes clicks while its flag is unset and every flag it needs is set.</summary>
+    WhenReady,
+}
+
+/// <summary>
+/// A course: the flag it sets (whose name is its caption), what it needs, what it costs, its
+/// achievement, its button and how the status check greys that out, and why it is refused.
+/// </summary>
+public sealed record Course(
+    string Key, Flag Flag, Flag[] Requires, int MinYears, int MoneyRequired, int Price, int Days,
+    CatalogueEntry Achievement, string Button, Greying Greying, LocalizedText? Refusal)
+{
+    public LocalizedText Caption => Flag.Caption;
+}
+
+/// <summary>A property: the flag it sets, its price, how it raises the maxima, its achievement and button.</summary>
 public sealed record Property(
-    string Key, string Flag, int MoneyRequired, int Price, float MaxHealth, float MaxEnergy, float MaxHunger,
-    CatalogueEntry Achievement, string Button);
+    string Key, Flag Flag, int MoneyRequired, int Price, float MaxHealth, float MaxEnergy, float MaxHunger,
+    CatalogueEntry Achievement, string Button, LocalizedText? OwnCaption = null)
+{
+    /// <summary>The flag's name, unless the property is shown under a name of its own.</summary>
+    public LocalizedText Caption => OwnCaption ?? Flag.Caption;
+}
 
 public static class LearningTables
 {
@@ -33,49 +56,45 @@ public static class LearningTables
 
     public static readonly IReadOnlyList<Course> Courses = new Course[]
     {
-        new("Lise", "lise", Array.Empty<string>(), 0, 40, 40, 300, Achievements.Lise, "btnLise", null),
-        new("Motor", "motor", Array.Empty<string>(), 1, 400, 400, 30, Achievements.Motor, "btnMotorEhliyeti",
+        new("Lise", Flags.lise, Array.Empty<Flag>(), 0, 40, 40, 300, Achievements.Lise, "btnLise", Greying.OnceOwned, null),
+        new("Motor", Flags.motor, Array.Empty<Flag>(), 1, 400, 400, 30, Achievements.Motor, "btnMotorEhliyeti", Greying.OnceOwned,
             YearsText("Motor ehliyeti almak için en az 1 yıl oynamalısın.", 1, "", "", "", "", "", spaced: false)),
-        new("Matematik", "matematik", new[] { "lise" }, 1, 235, 235, 10, Achievements.Matematik, "btnMatematik", MatematikText),
-        new("Ön Lisans", "onLisans", new[] { "lise", "matematik" }, 2, 1900, 1900, 300, Achievements.OnLisans, "btnOnLisans",
+        new("Matematik", Flags.matematik, new[] { Flags.lise }, 1, 235, 235, 10, Achievements.Matematik, "btnMatematik", Greying.OnceOwned,
+            MatematikText),
+        new("Ön Lisans", Flags.onLisans, new[] { Flags.lise, Flags.matematik }, 2, 1900, 1900, 300, Achievements.OnLisans, "btnOnLisans",
+            Greying.WhenReady,
             YearsText("Ön lisans almak için liseyi bitirmiş,matematik öğrenmiş ve en az 2 yıl oynamış olmalısın.", 2,
                 "\nHigh School\nMath", "\nLiceum\nMatematyka", "\nGymnasium\nMathematik", "\nColegial\nMatemática",
                 "\nСтаршие классы школы\nматематический")),
-        new("Çevirmen", "cevirmenlik", new[] { "lise" }, 1, 1000, 1000, 30, Achievements.yabanciDil, "btnIng",
+        new("Çevirmen", Flags.cevirmenlik, new[] { Flags.lise }, 1, 1000, 1000, 30, Achievements.yabanciDil, "btnIng", Greying.WhileUnowned,
             MatematikText with { Tr = "Yabancı dil için liseyi bitirmiş ve en az 1 yıl oynamış olmalısın." }),
-        new("Polis", "polis", new[] { "lise" }, 2, 3000, 3000, 100, Achievements.polis, "btnPolis",
+        new("Polis", Flags.polis, new[] { Flags.lise }, 2, 3000, 3000, 100, Achievements.polis, "btnPolis", Greying.WhileUnowned,
             YearsText("Polis akademisi için liseyi bitirmiş ve en az 2 yıl oynamış olmalısın.", 2,
                 "\nHigh School", "\nLiceum", "\nGymnasium", "\nColegial", "\nСтаршие классы школы")),
-        new("Asker", "askeriOkul", new[] { "lise" }, 3, 3000, 3000, 500, Achievements.asker, "btnAskeri",
+        new("Asker", Flags.askeriOkul, new[] { Flags.lise }, 3, 3000, 3000, 500, Achievements.asker, "btnAskeri", Greying.WhileUnowned,
             YearsText("Askeri okul için liseyi bitirmiş ve en az 3 yıl oynamış olmalısın.", 3,
                 "\nHigh School", "\nLiceum", "\nGymnasium", "\nColegial", "\nСтаршие классы школы")),
-        new("Lisans", "lisans", new[] { "onLisans" }, 4, 2360, 2360, 300, Achievements.Lisans, "btnLisans",
+        new("Lisans", Flags.lisans, new[] { Flags.onLisans }, 4, 2360, 2360, 300, Achievements.Lisans, "btnLisans", Greying.WhenReady,
             YearsText("Lisans için ön lisansını tamamlamış ve en az 4 yıl oynamış olmalısın.", 4,
                 "\nAssociate Degree", "\nAssociate Degree", "\nAssociate Degree", "\nGrau Associado", "\nСтепень специалиста")),
-        new("Girişimci", "girisimci", new[] { "lisans" }, 4, 5000, 3500, 10, Achievements.Girisimci, "btnGirisim",
+        new("Girişimci", Flags.girisimci, new[] { Flags.lisans }, 4, 5000, 3500, 10, Achievements.Girisimci, "btnGirisim", Greying.WhenReady,
             YearsText("Girişimcilik eğitimi için lisansını tamamlamış olman ve en az 4 yıl oynamış olmalısın.", 4,
                 "\nUndergraduate", "\nStudent", "\nUndergraduate", "\nEstudante universitário", "\nстудент")),
     };
 
     public static readonly IReadOnlyList<Property> Properties = new Property[]
     {
-        new("Ev", "ev", 20000, 20000, 20, 0, 20, Achievements.Ev, "btnEv"),
-        new("Lüks Ev", "sirket", 48000, 48000, 150, 0, 120, Achievements.Sirket, "btnLuksEv"),
-        new("Spor", "spor", 550, 500, 20, 20, 0, Achievements.Spor, "btnSpor"),
-        new("Yat", "yat", 500000, 500000, 200, 200, 200, Achievements.Yat, "btnYat"),
+        new("Ev", Flags.ev, 20000, 20000, 20, 0, 20, Achievements.Ev, "btnEv"),
+        new("Lüks Ev", Flags.sirket, 48000, 48000, 150, 0, 120, Achievements.Sirket, "btnLuksEv",
+            new("Lüks ev ve şirket", "Luxury home & company", "Luksusowy dom i firma", "Luxushaus & Firma", "Casa de luxo e empresa", "Особняк и компания")),
+        new("Spor", Flags.spor, 550, 500, 20, 20, 0, Achievements.Spor, "btnSpor"),
+        new("Yat", Flags.yat, 500000, 500000, 200, 200, 200, Achievements.Yat, "btnYat"),
     };
 
-    public static Course? FindCourse(string key)
-    {
-        foreach (var c in Courses)
-            if (string.Equals(c.Key, key, StringComparison.Ordinal)) return c;
-        return null;
-    }
+    public static Course? FindCourse(string key) => Rows.Find(Courses, key, c => c.Key);
 
-    public static Property? FindProperty(string key)
-    {
-        foreach (var p in Properties)
-            if (string.Equals(p.Key, key, StringComparison.Ordinal)) return p;
-        return null;
-    }
+    public static Property? FindProperty(string key) => Rows.Find(Properties, key, p => p.Key);
+
+    /// <summary>The buttons the status check sets: every course's and property's.</summary>
+    public static IEnumerable<string> Buttons => Courses.Select(c => c.Button).Concat(Properties.Select(p => p.Button));
 }

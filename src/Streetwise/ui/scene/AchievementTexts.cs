@@ -63,9 +63,9 @@ public static class AchievementTexts
     private static string HowToWin(int language, CatalogueEntry entry)
     {
         foreach (var c in LearningTables.Courses)
-            if (ReferenceEquals(c.Achievement, entry)) return StudyWord[language] + PanelTexts.CourseName(c).For(language);
+            if (ReferenceEquals(c.Achievement, entry)) return StudyWord[language] + c.Caption.For(language);
         foreach (var p in LearningTables.Properties)
-            if (ReferenceEquals(p.Achievement, entry)) return BuyWord[language] + PanelTexts.PropertyName(p).For(language);
+            if (ReferenceEquals(p.Achievement, entry)) return BuyWord[language] + p.Caption.For(language);
         return "";
     }
 

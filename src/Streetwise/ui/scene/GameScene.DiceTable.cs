@@ -32,5 +32,6 @@ public static partial class GameScene
         var roll = cx.Button(table, "btnZar", new Rect(480, 350, 180, 56),
             new("Zar at", "Roll", "Rzuć", "Würfeln", "Jogar", "Бросить"), Theme.AccentButton, () => gm.Menuler("Zar"), icon: Icons.Dice);
         roll.CaptionSize = 24;
+        gm.bahisMiktarı.SubmitButton = roll;
     }
 }

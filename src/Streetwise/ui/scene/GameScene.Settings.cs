@@ -6,7 +6,11 @@ namespace Streetwise.UI.Scene;
 // The settings screen.
 public static partial class GameScene
 {
-    public const int NameCharacterLimit = 24;
+    /// <summary>
+    /// As many letters as the top bar shows at its full size when every one is the widest letter
+    /// of the six languages (Щ); a longer name would only be shown shrunk.
+    /// </summary>
+    public const int NameCharacterLimit = 17;
 
     private static void BuildSettings(SceneContext cx, Node root)
     {
@@ -20,7 +24,7 @@ public static partial class GameScene
         cx.Label(card, "languageLabel", new Rect(32, 184, 260, 26), new("Dil", "Language", "Język", "Sprache", "Idioma", "Язык"), 18, Theme.Muted);
         gm.languageText = card.Add(Theme.Text("languageText", new Rect(240, 184, 192, 26), "", 18, Theme.Primary, HAlign.Right));
         gm.dr = card.Add(new Dropdown("dr", new Rect(32, 212, 400, 48)) { VisibleRows = 6 });
-        gm.dr.AddOptions(GameManager.LanguageNames);
+        gm.dr.AddOptions(GameRules.LanguageNames);
         gm.dr.ValueChanged += gm.ChangeLanguage;
 
         cx.Label(card, "countryLabel", new Rect(32, 280, 400, 26), new("Ülke", "Country", "Kraj", "Land", "País", "Страна"), 18, Theme.Muted);
@@ -50,6 +54,8 @@ public static partial class GameScene
         var done = cx.Button(card, "btnAyarlarKapat", new Rect(350, 516, 200, 60),
             new("Kaydet", "Done", "Gotowe", "Fertig", "Concluir", "Готово"), Theme.PrimaryButton, () => gm.Menuler("AyarlarKapat"));
         overlay.CloseButton = done;
+        // Enter in the name field applies it as Done does.
+        gm.changeName.SubmitButton = done;
         gm.settingScreen = overlay;
     }
 }

@@ -1,15 +1,14 @@
-using static Streetwise.Game.CloudVariables;
 
 namespace Streetwise.Game;
 
 // Food, hospital and lodging.
-public sealed partial class GameManager
+public sealed partial class GameRules
 {
     public void Yiyecekler(string? Yiyecek)
     {
         if (hunger < maxHunger && !isGameOver)
         {
-            audioSrc.PlayOneShot(buttonSound);
+            Play(context.ButtonSound);
             if (Yiyecek == null) return;
             if (CareTables.FindFood(Yiyecek) is { } food && (food.Price is not { } price || Money >= price))
             {
@@ -22,13 +21,14 @@ public sealed partial class GameManager
 
         // The hospital treats also at full hunger and after the game has ended.
         if (Yiyecek == null) return;
-        if (!string.Equals(Yiyecek, CareTables.HospitalKey, StringComparison.Ordinal)) return;
-        if (Money < CareTables.HospitalPrice) return;
+        var hospital = CareTables.Hospital;
+        if (!string.Equals(Yiyecek, hospital.Key, StringComparison.Ordinal)) return;
+        if (Money < hospital.Price) return;
         if (!(health < maxHealth)) return;
-        Money -= CareTables.HospitalPrice;
-        energy += CareTables.HospitalEnergy;
-        health += CareTables.HospitalHealth;
-        day += CareTables.HospitalDays;
+        Money -= hospital.Price;
+        energy += hospital.Energy;
+        health += hospital.Health;
+        day += hospital.Days;
         Save();
     }
 
@@ -36,7 +36,7 @@ public sealed partial class GameManager
     {
         if (!(energy < maxEnergy)) return;
         if (isGameOver) return;
-        audioSrc.PlayOneShot(buttonSound);
+        Play(context.ButtonSound);
         if (Enerji == null) return;
         if (CareTables.FindLodging(Enerji) is not { } lodging) return;
         if (lodging.Price is { } price && Money < price) return;
