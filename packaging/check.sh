@@ -14,7 +14,7 @@ release=$repo/artifacts/release
 update_screenshot=false
 [ "${1:-}" = --update-screenshot ] && update_screenshot=true
 
-tools=(lintian desktop-file-utils appstream wine xvfb xauth xdotool x11-utils imagemagick icoutils unzip)
+tools=(lintian desktop-file-utils appstream wine xvfb xauth xdotool x11-utils imagemagick librsvg2-bin icoutils unzip)
 export DEBIAN_FRONTEND=noninteractive
 if ! dpkg -s "${tools[@]}" >/dev/null 2>&1; then
   apt-get update -qq && apt-get install -y -qq --no-install-recommends "${tools[@]}" >/dev/null \
@@ -91,6 +91,10 @@ check "the metainfo names this release" \
   grep -q "<release version=\"$version\"" "$work/deb/usr/share/metainfo/org.streetwise.Streetwise.metainfo.xml"
 check "the package holds every icon size" bash -c 'for s in 16 32 48 128 256; do
   [ "$(identify -format %wx%h "$0/usr/share/icons/hicolor/${s}x$s/apps/streetwise.png")" = "${s}x$s" ] || exit 1; done' "$work/deb"
+# The scalable icon is drawn from the same numbers as the pixels: at 256 pixels they look alike.
+rsvg-convert -w 256 -h 256 "$work/deb/usr/share/icons/hicolor/scalable/apps/streetwise.svg" -o "$work/svg-256.png" 2>/dev/null
+check "the scalable icon draws the same picture as the 256-pixel one" bash -c '
+  [ "$(compare -metric AE -fuzz 10% "$0" "$1" null: 2>&1)" -lt 64 ]' "$work/svg-256.png" "$work/deb/usr/share/icons/hicolor/256x256/apps/streetwise.png"
 check "the manual page is in section 6 and lists the options" \
   bash -c 'zcat "$0" | grep -q "^\.TH STREETWISE \"6\"" && zcat "$0" | grep -q "headless"' "$work/deb/usr/share/man/man6/streetwise.6.gz"
 
