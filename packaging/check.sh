@@ -65,6 +65,33 @@ keeps_profile() { # profile file, then the command that launches the game
   [ -s "$profile" ] && "$@" <<<"$resume" 2>/dev/null | money_is_31 /dev/stdin
 }
 
+# Whether a window's icon at size×size pixels is exactly the PNG's pixels (colour compared where
+# a pixel is not fully transparent).
+icon_matches() { # window, size, PNG
+  local raw
+  raw=$(mktemp)
+  # One number a line: the icons one after another, each its width, height and ARGB pixels.
+  xprop -id "$1" -f _NET_WM_ICON 32c _NET_WM_ICON 2>/dev/null | sed -n 's/^_NET_WM_ICON(CARDINAL) = //p' | tr -d ' ' | tr ',' '\n' > "$raw"
+  convert "$3" -depth 8 rgba:- | od -An -tu1 -v | awk -v size="$2" '
+    FNR == NR { for (i = 1; i <= NF; i++) png[n++] = $i; next }
+    { v[++count] = $1 }
+    END {
+      for (at = 1; at < count; at += 2 + v[at] * v[at + 1]) {
+        if (v[at] != size || v[at + 1] != size) continue
+        for (p = 0; p < size * size; p++) {
+          x = v[at + 2 + p]
+          a = int(x / 16777216) % 256; r = int(x / 65536) % 256; g = int(x / 256) % 256; b = x % 256
+          if (a != png[4 * p + 3] || (a > 0 && (r != png[4 * p] || g != png[4 * p + 1] || b != png[4 * p + 2]))) exit 1
+        }
+        found = 1
+      }
+      exit found ? 0 : 1
+    }' - "$raw"
+  local status=$?
+  rm -f "$raw"
+  return $status
+}
+
 # An X display of our own for the window checks.
 display_number=$((90 + RANDOM % 400))
 Xvfb ":$display_number" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
@@ -129,6 +156,9 @@ if [ -n "$window" ]; then
   xprop -id "$window" _NET_WM_ICON WM_CLASS > "$work/menu-window.props" 2>/dev/null
   check "the window carries the game's icon, from 16 to 128 pixels" \
     bash -c 'grep -q "Icon (16 x 16)" "$0" && grep -q "Icon (128 x 128)" "$0" && [ "$(grep -c "Icon (" "$0")" -ge 5 ]' "$work/menu-window.props"
+  check "the window's 16- and 128-pixel icons are the icon files' pixels" \
+    bash -c "$(declare -f icon_matches); icon_matches \"\$0\" 16 \"\$1\" && icon_matches \"\$0\" 128 \"\$2\"" \
+    "$window" /usr/share/icons/hicolor/16x16/apps/streetwise.png /usr/share/icons/hicolor/128x128/apps/streetwise.png
   wm_class=$(sed -n 's/^StartupWMClass=//p' /usr/share/applications/org.streetwise.Streetwise.desktop)
   check "the window's class is the entry's StartupWMClass ($wm_class), so docks match them" \
     grep -q "^WM_CLASS(STRING) = \"$wm_class\", \"$wm_class\"" "$work/menu-window.props"
