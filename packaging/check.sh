@@ -219,8 +219,16 @@ check "its settings are in the roaming application data" [ -f "$roaming_app/sett
 check "its log is in the local application data's logs folder" [ -f "$local_app/logs/streetwise.log" ]
 check "no temporary file is left beside the saves" bash -c '! ls "$0"/*.tmp "$1"/*.tmp >/dev/null 2>&1' "$local_app" "$roaming_app"
 check "Streetwise.exe says $version" bash -c '[ "$(cd "$0" && wine Streetwise.exe --version 2>/dev/null | tr -d "\r")" = "$1" ]' "$win" "$version"
-printf 'frames 30\nclick navJobs\nframes 30\nshot %s\nquit\n' "$work/windows-wine.png" > "$work/shot.txt"
-(cd "$win" && timeout 120 wine Streetwise.exe --script "$work/shot.txt" >"$work/wine-shot.out" 2>"$work/wine-shot.err")
+# The window stays open a few seconds after the picture, long enough to read its icon.
+printf 'frames 30\nclick navJobs\nframes 30\nshot %s\nframes 300\nquit\n' "$work/windows-wine.png" > "$work/shot.txt"
+(cd "$win" && exec timeout 120 wine Streetwise.exe --script "$work/shot.txt" >"$work/wine-shot.out" 2>"$work/wine-shot.err") &
+wine_pid=$!
+pids+=("$wine_pid")
+wine_window=$(timeout 60 xdotool search --sync --onlyvisible --name '^Streetwise' 2>/dev/null | head -n 1)
+check "the Windows build's window carries the game's icon at 16 and 32 pixels" \
+  bash -c "$(declare -f icon_matches); icon_matches \"\$0\" 16 \"\$1\" && icon_matches \"\$0\" 32 \"\$2\"" \
+  "${wine_window:-none}" packaging/icons/streetwise-16.png packaging/icons/streetwise-32.png
+wait "$wine_pid"
 check "Streetwise.exe draws the jobs panel in its window under Xvfb" bash -c '[ "$(identify -format %wx%h "$0")" = 1280x720 ] &&
   [ "$(identify -format %k "$0")" -gt 50 ]' "$work/windows-wine.png"
 if $update_screenshot && [ -f "$work/windows-wine.png" ]; then
