@@ -67,6 +67,7 @@ public sealed class GameSession : IGameSession
     {
         Enter();
         Context.Ads.Tick(dt);
+        Context.Saves.Tick(dt);
         _runner.Scene.Ui.Time += dt;
         _runner.BeginFrame(dt);
     }
@@ -77,9 +78,10 @@ public sealed class GameSession : IGameSession
         _runner.EndFrame();
     }
 
-    /// <summary>Waits for the achievements and scores still being written.</summary>
+    /// <summary>Records the folder's id for the next start and waits for the achievements and scores still being written.</summary>
     public void Dispose()
     {
+        Context.Profile.Close();
         Context.Games.Dispose();
         _recorder.Dispose();
     }

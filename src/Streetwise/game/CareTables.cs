@@ -16,28 +16,28 @@ public static class CareTables
     public const int LodgingDays = 2;
 
     public static readonly Treatment Hospital = new("Hastane", "hospital",
-        new("Hastane", "Hospital", "Szpital", "Krankenhaus", "Hospital", "Больница"), 50, 10, 50, 3);
+        LocalizedText.Of("care.hospital"), 50, 10, 50, 3);
 
     public static readonly IReadOnlyList<Food> Foods = new Food[]
     {
-        new("Elma", "foodApple", new("Elma", "Apple", "Jabłko", "Apfel", "Maçã", "Яблоко"), 15, 10, 15),
-        new("Muz", "foodBanana", new("Muz", "Banana", "Banan", "Banane", "Banana", "Банан"), 25, 20, 15),
-        new("Mısır", "foodCorn", new("Mısır", "Corn", "Kukurydza", "Mais", "Milho", "Кукуруза"), 25, 25, 10),
-        new("Brokoli", "foodBroccoli", new("Brokoli", "Broccoli", "Brokuł", "Brokkoli", "Brócolis", "Брокколи"), 25, 5, 20),
-        new("Çöp", "foodScraps", new("Çöpten artıklar", "Scraps from the bin", "Resztki ze śmietnika", "Reste aus der Tonne", "Restos do lixo", "Объедки из мусорки"), null, 20, -25),
-        new("Tost", "foodToast", new("Tost", "Toastie", "Tost", "Toast", "Misto-quente", "Тост"), 15, 30, -5),
-        new("Burger", "foodBurger", new("Burger", "Burger", "Burger", "Burger", "Hambúrguer", "Бургер"), 30, 40, -15),
-        new("Et", "foodMeat", new("Et", "Steak", "Stek", "Steak", "Carne", "Мясо"), 50, 40, 50),
+        new("Elma", "foodApple", LocalizedText.Of("food.apple"), 15, 10, 15),
+        new("Muz", "foodBanana", LocalizedText.Of("food.banana"), 25, 20, 15),
+        new("Mısır", "foodCorn", LocalizedText.Of("food.corn"), 25, 25, 10),
+        new("Brokoli", "foodBroccoli", LocalizedText.Of("food.broccoli"), 25, 5, 20),
+        new("Çöp", "foodScraps", LocalizedText.Of("food.scraps"), null, 20, -25),
+        new("Tost", "foodToast", LocalizedText.Of("food.toast"), 15, 30, -5),
+        new("Burger", "foodBurger", LocalizedText.Of("food.burger"), 30, 40, -15),
+        new("Et", "foodMeat", LocalizedText.Of("food.meat"), 50, 40, 50),
     };
 
     public static readonly IReadOnlyList<Lodging> Lodgings = new Lodging[]
     {
-        new("Sokak", "lodgingStreet", new("Sokakta uyu", "Sleep on the street", "Noc na ulicy", "Auf der Straße schlafen", "Dormir na rua", "Спать на улице"), null, 10, -10),
-        new("Barınak", "lodgingShelter", new("Barınak", "Shelter", "Schronisko", "Notunterkunft", "Abrigo", "Приют"), 10, 20, -2),
-        new("Motel", "lodgingMotel", new("Motel", "Motel", "Motel", "Motel", "Motel", "Мотель"), 30, 30, -1),
-        new("Otel", "lodgingHotel", new("Otel", "Hotel", "Hotel", "Hotel", "Hotel", "Отель"), 35, 35, 1),
-        new("Lüks Otel", "lodgingLuxuryHotel", new("Lüks otel", "Luxury hotel", "Luksusowy hotel", "Luxushotel", "Hotel de luxo", "Роскошный отель"), 75, 40, 5),
-        new("Villa", "lodgingVilla", new("Villa", "Villa", "Willa", "Villa", "Mansão", "Вилла"), 135, 90, 15),
+        new("Sokak", "lodgingStreet", LocalizedText.Of("lodging.street"), null, 10, -10),
+        new("Barınak", "lodgingShelter", LocalizedText.Of("lodging.shelter"), 10, 20, -2),
+        new("Motel", "lodgingMotel", LocalizedText.Of("lodging.motel"), 30, 30, -1),
+        new("Otel", "lodgingHotel", LocalizedText.Of("lodging.hotel"), 35, 35, 1),
+        new("Lüks Otel", "lodgingLuxuryHotel", LocalizedText.Of("lodging.luxuryHotel"), 75, 40, 5),
+        new("Villa", "lodgingVilla", LocalizedText.Of("lodging.villa"), 135, 90, 15),
     };
 
     public static Food? FindFood(string key) => Rows.Find(Foods, key, f => f.Key);

@@ -8,19 +8,19 @@ public sealed record Flag(string Name, LocalizedText Caption);
 /// <summary>The thirteen flags of the profile; each is named once, after its profile variable.</summary>
 public static class Flags
 {
-    public static readonly Flag lise = new(nameof(ProfileVariables.lise), new("Lise", "High school", "Liceum", "Gymnasium", "Colegial", "Старшая школа"));
-    public static readonly Flag matematik = new(nameof(ProfileVariables.matematik), new("Matematik", "Math", "Matematyka", "Mathematik", "Matemática", "Математика"));
-    public static readonly Flag motor = new(nameof(ProfileVariables.motor), new("Motor ehliyeti", "Motorcycle licence", "Prawo jazdy kat. A", "Motorradführerschein", "Carteira de moto", "Права на мотоцикл"));
-    public static readonly Flag onLisans = new(nameof(ProfileVariables.onLisans), new("Ön lisans", "Associate degree", "Szkoła policealna", "Fachschulabschluss", "Tecnólogo", "Колледж"));
-    public static readonly Flag lisans = new(nameof(ProfileVariables.lisans), new("Lisans", "Bachelor's degree", "Licencjat", "Bachelor", "Graduação", "Бакалавриат"));
-    public static readonly Flag girisimci = new(nameof(ProfileVariables.girisimci), new("Girişimcilik", "Entrepreneurship", "Przedsiębiorczość", "Unternehmertum", "Empreendedorismo", "Предпринимательство"));
-    public static readonly Flag cevirmenlik = new(nameof(ProfileVariables.cevirmenlik), new("Yabancı dil", "Foreign language", "Język obcy", "Fremdsprache", "Língua estrangeira", "Иностранный язык"));
-    public static readonly Flag askeriOkul = new(nameof(ProfileVariables.askeriOkul), new("Askeri okul", "Military school", "Szkoła wojskowa", "Militärschule", "Escola militar", "Военное училище"));
-    public static readonly Flag polis = new(nameof(ProfileVariables.polis), new("Polis akademisi", "Police academy", "Akademia policyjna", "Polizeischule", "Academia de polícia", "Полицейская академия"));
-    public static readonly Flag ev = new(nameof(ProfileVariables.ev), new("Ev", "Home", "Dom", "Haus", "Casa", "Дом"));
-    public static readonly Flag sirket = new(nameof(ProfileVariables.sirket), new("Şirket", "Company", "Firma", "Firma", "Empresa", "Компания"));
-    public static readonly Flag spor = new(nameof(ProfileVariables.spor), new("Spor salonu", "Gym membership", "Karnet na siłownię", "Fitnessstudio", "Academia", "Спортзал"));
-    public static readonly Flag yat = new(nameof(ProfileVariables.yat), new("Yat", "Yacht", "Jacht", "Yacht", "Iate", "Яхта"));
+    public static readonly Flag lise = new(nameof(ProfileVariables.lise), LocalizedText.Of("flag.lise"));
+    public static readonly Flag matematik = new(nameof(ProfileVariables.matematik), LocalizedText.Of("flag.matematik"));
+    public static readonly Flag motor = new(nameof(ProfileVariables.motor), LocalizedText.Of("flag.motor"));
+    public static readonly Flag onLisans = new(nameof(ProfileVariables.onLisans), LocalizedText.Of("flag.onLisans"));
+    public static readonly Flag lisans = new(nameof(ProfileVariables.lisans), LocalizedText.Of("flag.lisans"));
+    public static readonly Flag girisimci = new(nameof(ProfileVariables.girisimci), LocalizedText.Of("flag.girisimci"));
+    public static readonly Flag cevirmenlik = new(nameof(ProfileVariables.cevirmenlik), LocalizedText.Of("flag.cevirmenlik"));
+    public static readonly Flag askeriOkul = new(nameof(ProfileVariables.askeriOkul), LocalizedText.Of("flag.askeriOkul"));
+    public static readonly Flag polis = new(nameof(ProfileVariables.polis), LocalizedText.Of("flag.polis"));
+    public static readonly Flag ev = new(nameof(ProfileVariables.ev), LocalizedText.Of("flag.ev"));
+    public static readonly Flag sirket = new(nameof(ProfileVariables.sirket), LocalizedText.Of("flag.sirket"));
+    public static readonly Flag spor = new(nameof(ProfileVariables.spor), LocalizedText.Of("flag.spor"));
+    public static readonly Flag yat = new(nameof(ProfileVariables.yat), LocalizedText.Of("flag.yat"));
 
     public static bool AllSet(Platform.ProfileStore profile, Flag[] flags)
     {

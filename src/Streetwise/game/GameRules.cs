@@ -16,8 +16,7 @@ public sealed partial class GameRules(GameContext context) : ProfileVariables(co
     private const float SadAtOrBelow = 10;
     private const float NeutralAtOrBelow = 50;
 
-    private static readonly LocalizedText RevivePrefix = new(
-        "CANLAN (", "REVIVE (", "WSKRZESIĆ (", "BELEBEN (", "REVIVER (", "возрождать (");
+    private static readonly LocalizedText RevivePrefix = LocalizedText.Of("gameOver.revive");
 
     public GameContext Context => context;
 
@@ -72,7 +71,7 @@ public sealed partial class GameRules(GameContext context) : ProfileVariables(co
         context.MenuSound = context.Audio.LoadClip("sndMenuler");
         context.MeslekSound = context.Audio.LoadClip("sndMeslekler");
         context.DilSound = context.Audio.LoadClip("sndDil");
-        Screen.changeName.Set(PlayerName);
+        Screen.changeName.Set(_nameFieldFilledWith = PlayerName);
         context.Profile.StoreReady += ProfileStoreReady;
         context.Profile.LoadCompleted += ProfileLoadComplete;
         _storeHandlersJoined = true;
@@ -116,7 +115,7 @@ public sealed partial class GameRules(GameContext context) : ProfileVariables(co
 
         if (day > DaysInYear)
         {
-            year = year + 1;
+            year = Saturating.Add(year, 1);
             day = 1;
             Save();
         }

@@ -38,55 +38,35 @@ public sealed record Property(
 
 public static class LearningTables
 {
-    private static LocalizedText YearsText(string tr, int years, string en, string pl, string de, string pt, string ru, bool spaced = true)
-    {
-        var sp = spaced ? " " : "";
-        var y = years.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return new(tr,
-            "You need ;" + sp + "\n" + y + " year play" + en,
-            "Potrzebujesz ;" + sp + "\n" + y + " rok gry" + pl,
-            "Du brauchst ;\n" + y + " Jahr spielen" + de,
-            "Você precisa ;" + sp + "\n" + y + " ano de jogo" + pt,
-            "Тебе нужно ;" + sp + "\n" + y + " год игры" + ru);
-    }
-
-    private static readonly LocalizedText MatematikText = YearsText(
-        "Matematik öğrenmek için liseyi bitirmiş olmalı ve en az 1 yıl oynamalısın.", 1,
-        "\nHigh School", "\nLiceum", "\nGymnasium", "\nColegial", "\nСтаршие классы школы");
-
     public static readonly IReadOnlyList<Course> Courses = new Course[]
     {
         new("Lise", Flags.lise, Array.Empty<Flag>(), 0, 40, 40, 300, Achievements.Lise, "btnLise", Greying.OnceOwned, null),
         new("Motor", Flags.motor, Array.Empty<Flag>(), 1, 400, 400, 30, Achievements.Motor, "btnMotorEhliyeti", Greying.OnceOwned,
-            YearsText("Motor ehliyeti almak için en az 1 yıl oynamalısın.", 1, "", "", "", "", "", spaced: false)),
+            Refusal(Flags.motor)),
         new("Matematik", Flags.matematik, new[] { Flags.lise }, 1, 235, 235, 10, Achievements.Matematik, "btnMatematik", Greying.OnceOwned,
-            MatematikText),
+            Refusal(Flags.matematik)),
         new("Ön Lisans", Flags.onLisans, new[] { Flags.lise, Flags.matematik }, 2, 1900, 1900, 300, Achievements.OnLisans, "btnOnLisans",
-            Greying.WhenReady,
-            YearsText("Ön lisans almak için liseyi bitirmiş,matematik öğrenmiş ve en az 2 yıl oynamış olmalısın.", 2,
-                "\nHigh School\nMath", "\nLiceum\nMatematyka", "\nGymnasium\nMathematik", "\nColegial\nMatemática",
-                "\nСтаршие классы школы\nматематический")),
+            Greying.WhenReady, Refusal(Flags.onLisans)),
         new("Çevirmen", Flags.cevirmenlik, new[] { Flags.lise }, 1, 1000, 1000, 30, Achievements.yabanciDil, "btnIng", Greying.WhileUnowned,
-            MatematikText with { Tr = "Yabancı dil için liseyi bitirmiş ve en az 1 yıl oynamış olmalısın." }),
+            Refusal(Flags.cevirmenlik)),
         new("Polis", Flags.polis, new[] { Flags.lise }, 2, 3000, 3000, 100, Achievements.polis, "btnPolis", Greying.WhileUnowned,
-            YearsText("Polis akademisi için liseyi bitirmiş ve en az 2 yıl oynamış olmalısın.", 2,
-                "\nHigh School", "\nLiceum", "\nGymnasium", "\nColegial", "\nСтаршие классы школы")),
+            Refusal(Flags.polis)),
         new("Asker", Flags.askeriOkul, new[] { Flags.lise }, 3, 3000, 3000, 500, Achievements.asker, "btnAskeri", Greying.WhileUnowned,
-            YearsText("Askeri okul için liseyi bitirmiş ve en az 3 yıl oynamış olmalısın.", 3,
-                "\nHigh School", "\nLiceum", "\nGymnasium", "\nColegial", "\nСтаршие классы школы")),
+            Refusal(Flags.askeriOkul)),
         new("Lisans", Flags.lisans, new[] { Flags.onLisans }, 4, 2360, 2360, 300, Achievements.Lisans, "btnLisans", Greying.WhenReady,
-            YearsText("Lisans için ön lisansını tamamlamış ve en az 4 yıl oynamış olmalısın.", 4,
-                "\nAssociate Degree", "\nAssociate Degree", "\nAssociate Degree", "\nGrau Associado", "\nСтепень специалиста")),
+            Refusal(Flags.lisans)),
         new("Girişimci", Flags.girisimci, new[] { Flags.lisans }, 4, 5000, 3500, 10, Achievements.Girisimci, "btnGirisim", Greying.WhenReady,
-            YearsText("Girişimcilik eğitimi için lisansını tamamlamış olman ve en az 4 yıl oynamış olmalısın.", 4,
-                "\nUndergraduate", "\nStudent", "\nUndergraduate", "\nEstudante universitário", "\nстудент")),
+            Refusal(Flags.girisimci)),
     };
+
+    // What the message panel says when a course is refused: the text "course." + its flag + ".refusal".
+    private static LocalizedText Refusal(Flag flag) => LocalizedText.Of("course." + flag.Name + ".refusal");
 
     public static readonly IReadOnlyList<Property> Properties = new Property[]
     {
         new("Ev", Flags.ev, 20000, 20000, 20, 0, 20, Achievements.Ev, "btnEv"),
         new("Lüks Ev", Flags.sirket, 48000, 48000, 150, 0, 120, Achievements.Sirket, "btnLuksEv",
-            new("Lüks ev ve şirket", "Luxury home & company", "Luksusowy dom i firma", "Luxushaus & Firma", "Casa de luxo e empresa", "Особняк и компания")),
+            LocalizedText.Of("property.luxuryHome")),
         new("Spor", Flags.spor, 550, 500, 20, 20, 0, Achievements.Spor, "btnSpor"),
         new("Yat", Flags.yat, 500000, 500000, 200, 200, 200, Achievements.Yat, "btnYat"),
     };

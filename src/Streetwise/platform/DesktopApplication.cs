@@ -1,4 +1,5 @@
 using System.Reflection;
+using Streetwise.Engine;
 
 namespace Streetwise.Platform;
 

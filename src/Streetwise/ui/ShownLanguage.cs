@@ -5,5 +5,5 @@ namespace Streetwise.UI;
 /// <summary>The language of the texts the game puts together while it runs: the game's current one, or English outside the six.</summary>
 public static class ShownLanguage
 {
-    public static int Of(GameContext game) => game.SelectedLanguage < LocalizedText.LanguageCount ? game.SelectedLanguage : 1;
+    public static int Of(GameContext game) => Languages.IsKnown(game.SelectedLanguage) ? game.SelectedLanguage : (int)Language.English;
 }

@@ -88,7 +88,7 @@ public sealed class Scene
                 if (shouldRun) b.OnEnable(); else b.OnDisable();
             }
         }
-        Ui.Forget(this);
+        Ui.Forget();
     }
 
     internal void RequestDestroy(Node node)
@@ -113,7 +113,7 @@ public sealed class Scene
             }
             node.Detach();
             Changed();
-            Ui.Forget(this);
+            Ui.Forget();
         }
     }
 

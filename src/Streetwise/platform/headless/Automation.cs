@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Streetwise.Engine;
-using Streetwise.Game;
 using Streetwise.Platform;
 using Streetwise.UI;
 
@@ -34,8 +33,12 @@ public sealed class Automation
 
     private Engine.Scene Scene => _session.Runner.Scene;
 
+    /// <summary>The most frames one "frames" command runs: ten minutes of play at 60 a second.</summary>
+    public const int MaxFrames = 36_000;
+
     public HostRequest Execute(string line)
     {
+        if (AutomationInput.ErrorFor(line) is { } unreadable) return Error(unreadable);
         line = line.TrimEnd('\r');
         if (line.Length == 0) return HostRequest.None;
         var space = line.IndexOf(' ');
@@ -48,6 +51,7 @@ public sealed class Automation
                 "call" => Call(rest),
                 "click" => Click(rest),
                 "type" => TypeText(rest),
+                "key" => Key(rest),
                 "set" => SetVariable(rest),
                 "setting" => SetSetting(rest),
                 "frames" => Frames(rest),
@@ -94,6 +98,15 @@ public sealed class Automation
         return HostRequest.None;
     }
 
+    /// <summary>A key as the window hands it on: the letter it types, then the key itself.</summary>
+    private HostRequest Key(string? name)
+    {
+        if (name == null || !KeyNames.TryParse(name, out var key, out var modifiers)) throw new AutomationError("not a key: " + name);
+        if (KeyNames.Typed(key, modifiers) is { } typed) UiInput.Text(Scene, typed);
+        UiInput.Key(Scene, key, modifiers);
+        return HostRequest.None;
+    }
+
     private HostRequest SetVariable(string? rest)
     {
         var (name, value) = SplitPair(rest, "set needs a variable and a value");
@@ -132,7 +145,7 @@ public sealed class Automation
     private static HostRequest Frames(string? count)
     {
         var n = ParseInt(count ?? "");
-        if (n < 0) throw new AutomationError("frames needs a count of at least 0");
+        if (n < 0 || n > MaxFrames) throw new AutomationError($"frames needs a count from 0 to {MaxFrames}");
         return new HostRequest.RunFrames(n);
     }
 
@@ -163,7 +176,7 @@ public sealed class Automation
 
     private HostRequest State()
     {
-        WriteLine(w => StateWriter.Write(w, Scene, _context, _recorder));
+        WriteLine(w => StateWriter.Write(w, Scene, _context, _recorder, _session.Runner.Host));
         return HostRequest.None;
     }
 

@@ -10,17 +10,16 @@ namespace Streetwise.Headless;
 /// </summary>
 public sealed class AutomationRecorder : IDisposable
 {
-    // A session that never asks for its state keeps only the newest part of each record.
-    private const int MaxKept = 4096;
-
     private readonly GameContext _context;
     private readonly IApplication _app;
-    private readonly object _gate = new();
-    private readonly List<string> _sounds = new();
-    private readonly List<LogEntry> _log = new();
-    private readonly List<string> _achievements = new();
-    private readonly List<(string Board, long Score)> _scores = new();
-    private readonly List<string> _opened = new();
+
+    // A session that never asks for its state keeps only the newest part of each record;
+    // log lines may come from the records' writer thread, which the lists' own locks allow.
+    private readonly RecentList<string> _sounds = new();
+    private readonly RecentList<LogEntry> _log = new();
+    private readonly RecentList<string> _achievements = new();
+    private readonly RecentList<(string Board, long Score)> _scores = new();
+    private readonly RecentList<string> _opened = new();
 
     public AutomationRecorder(GameContext context)
     {
@@ -42,39 +41,15 @@ public sealed class AutomationRecorder : IDisposable
         _app.AddressOpened -= Opened;
     }
 
-    private void Played(AudioClip clip) => Keep(_sounds, clip.Name);
+    private void Played(AudioClip clip) => _sounds.Add(clip.Name);
+    private void Logged(LogEntry entry) => _log.Add(entry);
+    private void UnlockRequested(CatalogueEntry entry) => _achievements.Add(entry.InternalName);
+    private void ScoreSubmitted(CatalogueEntry board, long score) => _scores.Add((board.InternalName, score));
+    private void Opened(string address) => _opened.Add(address);
 
-    // Lines may come from the records' writer thread.
-    private void Logged(LogEntry entry) => Keep(_log, entry);
-
-    private void UnlockRequested(CatalogueEntry entry) => Keep(_achievements, entry.InternalName);
-
-    private void ScoreSubmitted(CatalogueEntry board, long score) => Keep(_scores, (board.InternalName, score));
-
-    private void Opened(string address) => Keep(_opened, address);
-
-    private void Keep<T>(List<T> list, T item)
-    {
-        lock (_gate)
-        {
-            if (list.Count >= MaxKept) list.RemoveRange(0, MaxKept / 2);
-            list.Add(item);
-        }
-    }
-
-    public List<string> TakeSounds() => Take(_sounds);
-    public List<LogEntry> TakeLog() => Take(_log);
-    public List<string> TakeAchievements() => Take(_achievements);
-    public List<(string Board, long Score)> TakeScores() => Take(_scores);
-    public List<string> TakeOpened() => Take(_opened);
-
-    private List<T> Take<T>(List<T> list)
-    {
-        lock (_gate)
-        {
-            var copy = new List<T>(list);
-            list.Clear();
-            return copy;
-        }
-    }
+    public List<string> TakeSounds() => _sounds.Drain();
+    public List<LogEntry> TakeLog() => _log.Drain();
+    public List<string> TakeAchievements() => _achievements.Drain();
+    public List<(string Board, long Score)> TakeScores() => _scores.Drain();
+    public List<string> TakeOpened() => _opened.Drain();
 }

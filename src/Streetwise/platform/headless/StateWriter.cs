@@ -8,7 +8,7 @@ namespace Streetwise.Headless;
 /// <summary>The "state" object: the profile, the settings, the controller, every named widget, and what happened since last time.</summary>
 public static class StateWriter
 {
-    public static void Write(Utf8JsonWriter w, Engine.Scene scene, GameContext context, AutomationRecorder recorder)
+    public static void Write(Utf8JsonWriter w, Engine.Scene scene, GameContext context, AutomationRecorder recorder, IHostStatus? host = null)
     {
         var gm = scene.Behaviours.OfType<GameManager>().FirstOrDefault();
 
@@ -32,7 +32,22 @@ public static class StateWriter
         w.WriteNumber("SelectedLanguage", context.SelectedLanguage);
         w.WriteBoolean("isGameOver", gm?.isGameOver ?? false);
         w.WriteString("HataMesajı", gm?.HataMesajı ?? "");
-        w.WriteBoolean("savingFailing", context.Profile.SavingFailing);
+        w.WriteBoolean("savingFailing", context.Saves.Failing);
+        w.WriteBoolean("readingRefused", context.Saves.ReadingRefused);
+
+        if (host != null)
+        {
+            w.WriteStartObject("window");
+            w.WriteNumber("drawn", host.FramesDrawn);
+            w.WriteNumber("time", host.Time);
+            w.WriteBoolean("focused", host.Focused);
+            w.WriteNumber("restedSeconds", host.RestedSeconds);
+            w.WriteEndObject();
+        }
+
+        var focus = scene.Ui.KeyFocus is { ActiveInHierarchy: true } keyFocus ? keyFocus : scene.Ui.Focused;
+        if (focus == null) w.WriteNull("focus");
+        else w.WriteString("focus", focus.Name);
 
         w.WriteStartObject("widgets");
         foreach (var (name, node) in scene.Nodes.OrderBy(kv => kv.Key, StringComparer.Ordinal))
@@ -99,6 +114,9 @@ public static class StateWriter
                 break;
             case InputField f:
                 w.WriteString("text", f.Text);
+                w.WriteNumber("caret", f.Caret);
+                w.WriteString("selected", f.SelectedText);
+                w.WriteBoolean("atLimit", f.ShowingLimit);
                 break;
             case TextElement t:
                 w.WriteString("text", t.Text);

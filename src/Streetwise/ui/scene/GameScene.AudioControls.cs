@@ -5,7 +5,7 @@ namespace Streetwise.UI.Scene;
 // The music and sound switches of the settings screen, and the music they control.
 public static partial class GameScene
 {
-    static partial void BuildAudioControls(SceneContext cx, Node audioControls)
+    private static void BuildAudioControls(SceneContext cx, Node audioControls)
     {
         // The switches live on a screen that is mostly hidden; the script must run from the start.
         var holder = cx.Scene.Root.Add(new Node("MusicScript"));
@@ -18,9 +18,9 @@ public static partial class GameScene
             soundOn = Icons.SoundOn, soundOff = Icons.SoundOff,
         };
         script.musicControlButton = Switch(cx, audioControls, "btnMusic", "musicControlButton", 0, Icons.MusicOn,
-            new("Müzik", "Music", "Muzyka", "Musik", "Música", "Музыка"), script.MusicSwitch);
+            LocalizedText.Of("settings.music"), script.MusicSwitch);
         script.soundControlButton = Switch(cx, audioControls, "btnSound", "soundControlButton", 200, Icons.SoundOn,
-            new("Efektler", "Sounds", "Efekty", "Effekte", "Efeitos", "Эффекты"), script.SoundSwitch);
+            LocalizedText.Of("settings.sounds"), script.SoundSwitch);
         holder.AddBehaviour(script);
     }
 

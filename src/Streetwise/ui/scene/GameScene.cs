@@ -27,6 +27,9 @@ public static partial class GameScene
         BuildStatusCard(cx, root);
         BuildActionArea(cx, root);
         BuildNavBar(cx, root);
+        // Escape closes the open action panel as the dice key does: it shows the dice table.
+        foreach (var panel in new Node[] { gm.yiyecekPaneli, gm.meslekPaneli, gm.enerjiPaneli, gm.egitimPaneli, gm.alisverisPaneli })
+            panel.CloseButton = scene.Get<Button>("navBet");
         BuildDecorations(cx, root);
         BuildAchievementsScreen(cx, root);
         BuildMessagePanel(cx, root);
@@ -52,11 +55,4 @@ public static partial class GameScene
         gmNode.AddBehaviour(gm);
         return scene;
     }
-
-    // Parts of the scene that live in files of their own; a part not yet written builds nothing.
-    static partial void BuildDecorations(SceneContext cx, Node root);
-    static partial void BuildAchievementsScreen(SceneContext cx, Node root);
-    static partial void BuildAudioControls(SceneContext cx, Node audioControls);
-    static partial void BuildNotices(SceneContext cx, Node root);
-    static partial void BuildSponsorBreak(SceneContext cx, Node root);
 }

@@ -1,0 +1,240 @@
+#!/usr/bin/env bash
+# Checks the release in artifacts/release/ with each platform's own tools, as a player gets it:
+# Debian's lintian, desktop-file-validate and appstreamcli; the package installed with apt,
+# played through its command and its menu entry, then removed; the Linux archive played with no
+# .NET anywhere; the Windows archive played under Wine. Run as root (it installs the package)
+# after packaging/release.sh. --update-screenshot also copies the Windows window's picture
+# to docs/screenshots/windows-wine.png.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+repo=$PWD
+release=$repo/artifacts/release
+
+[ "$(id -u)" = 0 ] || { echo "check: run as root: it installs and removes the package" >&2; exit 1; }
+update_screenshot=false
+[ "${1:-}" = --update-screenshot ] && update_screenshot=true
+
+tools=(lintian desktop-file-utils appstream wine xvfb xauth xdotool x11-utils imagemagick librsvg2-bin icoutils unzip)
+export DEBIAN_FRONTEND=noninteractive
+if ! dpkg -s "${tools[@]}" >/dev/null 2>&1; then
+  apt-get update -qq && apt-get install -y -qq --no-install-recommends "${tools[@]}" >/dev/null \
+    || { echo "check: could not install ${tools[*]}" >&2; exit 1; }
+fi
+
+version=$(dotnet msbuild src/Streetwise/Streetwise.csproj -nologo -getProperty:Version)
+deb=$release/streetwise_${version}_amd64.deb
+tarball=$release/streetwise-$version-linux-x64.tar.gz
+zip=$release/streetwise-$version-win-x64.zip
+for f in "$deb" "$tarball" "$zip"; do
+  [ -f "$f" ] || { echo "check: $f is missing: run packaging/release.sh first" >&2; exit 1; }
+done
+if dpkg -s streetwise >/dev/null 2>&1; then
+  echo "check: streetwise is installed on this machine already; remove it first" >&2
+  exit 1
+fi
+
+work=$(mktemp -d)
+# Wine and the game want a home folder; CI may run with none set.
+export HOME=${HOME:-$work/root-home}
+pids=()
+cleanup() {
+  for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null; done
+  wait 2>/dev/null
+  dpkg -s streetwise >/dev/null 2>&1 && dpkg -r streetwise >/dev/null 2>&1
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+passed=0
+failed=0
+pass() { passed=$((passed + 1)); echo "ok: $*"; }
+fail() { failed=$((failed + 1)); echo "FAILED: $*"; }
+check() { # description, then a command that must succeed
+  local what=$1; shift
+  if "$@"; then pass "$what"; else fail "$what"; fi
+}
+step() { printf '[check %s] %s\n' "$(date -u +%T)" "$*"; }
+
+# A short game on standard input: one day of begging takes the 30 money to 31.
+play=$'frames 2\ncall Meslekler Dilen\nframes 2\nquit\n'
+resume=$'frames 2\nstate\nquit\n'
+money_is_31() { grep -q '"Money":31' "$1"; }
+# The profile is saved where it belongs, and a second launch that reads only it carries on from it.
+keeps_profile() { # profile file, then the command that launches the game
+  local profile=$1; shift
+  [ -s "$profile" ] && "$@" <<<"$resume" 2>/dev/null | money_is_31 /dev/stdin
+}
+
+# Whether a window's icon at size×size pixels is exactly the PNG's pixels (colour compared where
+# a pixel is not fully transparent).
+icon_matches() { # window, size, PNG
+  local raw
+  raw=$(mktemp)
+  # One number a line: the icons one after another, each its width, height and ARGB pixels.
+  xprop -id "$1" -f _NET_WM_ICON 32c _NET_WM_ICON 2>/dev/null | sed -n 's/^_NET_WM_ICON(CARDINAL) = //p' | tr -d ' ' | tr ',' '\n' > "$raw"
+  convert "$3" -depth 8 rgba:- | od -An -tu1 -v | awk -v size="$2" '
+    FNR == NR { for (i = 1; i <= NF; i++) png[n++] = $i; next }
+    { v[++count] = $1 }
+    END {
+      for (at = 1; at < count; at += 2 + v[at] * v[at + 1]) {
+        if (v[at] != size || v[at + 1] != size) continue
+        for (p = 0; p < size * size; p++) {
+          x = v[at + 2 + p]
+          a = int(x / 16777216) % 256; r = int(x / 65536) % 256; g = int(x / 256) % 256; b = x % 256
+          if (a != png[4 * p + 3] || (a > 0 && (r != png[4 * p] || g != png[4 * p + 1] || b != png[4 * p + 2]))) exit 1
+        }
+        found = 1
+      }
+      exit found ? 0 : 1
+    }' - "$raw"
+  local status=$?
+  rm -f "$raw"
+  return $status
+}
+
+# An X display of our own for the window checks.
+display_number=$((90 + RANDOM % 400))
+Xvfb ":$display_number" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
+pids+=($!)
+export DISPLAY=":$display_number"
+for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done 2>/dev/null
+
+check "the README names this release's files" bash -c 'grep -q "streetwise_$0_amd64.deb" README.md &&
+  grep -q "streetwise-$0-linux-x64.tar.gz" README.md && grep -q "streetwise-$0-win-x64.zip" README.md' "$version"
+
+# ---- The Debian package, read ----
+step "lintian, desktop-file-validate, appstreamcli"
+lintian --tag-display-limit 0 --fail-on error "$deb" > "$work/lintian.txt" 2>&1
+lintian_status=$?
+grep -E '^[EW]:' "$work/lintian.txt"
+check "lintian finds no error" [ "$lintian_status" = 0 ]
+mkdir -p "$work/deb"
+dpkg-deb -x "$deb" "$work/deb"
+check "the package's desktop entry is valid" desktop-file-validate "$work/deb/usr/share/applications/org.streetwise.Streetwise.desktop"
+check "the package's AppStream metainfo is valid" \
+  appstreamcli validate --no-net "$work/deb/usr/share/metainfo/org.streetwise.Streetwise.metainfo.xml"
+check "the package's version is $version" [ "$(dpkg-deb -f "$deb" Version)" = "$version" ]
+check "the metainfo names this release" \
+  grep -q "<release version=\"$version\"" "$work/deb/usr/share/metainfo/org.streetwise.Streetwise.metainfo.xml"
+check "the package holds every icon size" bash -c 'for s in 16 32 48 128 256; do
+  [ "$(identify -format %wx%h "$0/usr/share/icons/hicolor/${s}x$s/apps/streetwise.png")" = "${s}x$s" ] || exit 1; done' "$work/deb"
+# The scalable icon is drawn from the same numbers as the pixels: at 256 pixels they look alike.
+rsvg-convert -w 256 -h 256 "$work/deb/usr/share/icons/hicolor/scalable/apps/streetwise.svg" -o "$work/svg-256.png" 2>/dev/null
+check "the scalable icon draws the same picture as the 256-pixel one" bash -c '
+  [ "$(compare -metric AE -fuzz 10% "$0" "$1" null: 2>&1)" -lt 64 ]' "$work/svg-256.png" "$work/deb/usr/share/icons/hicolor/256x256/apps/streetwise.png"
+check "the manual page is in section 6 and lists the options" \
+  bash -c 'zcat "$0" | grep -q "^\.TH STREETWISE \"6\"" && zcat "$0" | grep -q "headless"' "$work/deb/usr/share/man/man6/streetwise.6.gz"
+
+# ---- The Debian package, installed ----
+step "installing the package with apt"
+apt-get install -y -qq "$deb" >"$work/apt.txt" 2>&1
+check "the package installs" dpkg -s streetwise >/dev/null
+# /usr/games is on a player's path, if not on root's.
+export PATH=$PATH:/usr/games
+check "streetwise is on the path" [ "$(command -v streetwise)" = /usr/games/streetwise ]
+check "streetwise --version prints $version" [ "$(streetwise --version)" = "$version" ]
+home=$work/home
+mkdir -p "$home"
+HOME=$home streetwise --headless <<<"$play" >/dev/null 2>"$work/deb-play.err"
+check "a game played through the installed command keeps its profile in ~/.local/share/streetwise" \
+  keeps_profile "$home/.local/share/streetwise/profile.json" env HOME="$home" streetwise --headless
+check "its settings are in ~/.config/streetwise" [ -f "$home/.config/streetwise/settings.json" ]
+
+step "opening the menu entry's command under Xvfb"
+exec_line=$(sed -n 's/^Exec=//p' /usr/share/applications/org.streetwise.Streetwise.desktop | sed 's/ *%[fFuU]//g')
+# The entry's command, split into words as the desktop would (it has no quoting).
+read -r -a command_words <<<"$exec_line"
+HOME=$home "${command_words[@]}" >/dev/null 2>"$work/menu.err" &
+menu_pid=$!
+pids+=("$menu_pid")
+window=$(timeout 30 xdotool search --sync --onlyvisible --pid "$menu_pid" --name '^Streetwise' 2>/dev/null | head -n 1)
+check "the menu entry's command ($exec_line) opens the game's window" [ -n "$window" ]
+if [ -n "$window" ]; then
+  sleep 2
+  import -display "$DISPLAY" -window "$window" "$work/menu-window.png" 2>/dev/null
+  check "the window shows the game" bash -c '[ "$(identify -format %k "$0")" -gt 50 ]' "$work/menu-window.png"
+  xprop -id "$window" _NET_WM_ICON WM_CLASS > "$work/menu-window.props" 2>/dev/null
+  check "the window carries the game's icon, from 16 to 128 pixels" \
+    bash -c 'grep -q "Icon (16 x 16)" "$0" && grep -q "Icon (128 x 128)" "$0" && [ "$(grep -c "Icon (" "$0")" -ge 5 ]' "$work/menu-window.props"
+  check "the window's 16- and 128-pixel icons are the icon files' pixels" \
+    bash -c "$(declare -f icon_matches); icon_matches \"\$0\" 16 \"\$1\" && icon_matches \"\$0\" 128 \"\$2\"" \
+    "$window" /usr/share/icons/hicolor/16x16/apps/streetwise.png /usr/share/icons/hicolor/128x128/apps/streetwise.png
+  wm_class=$(sed -n 's/^StartupWMClass=//p' /usr/share/applications/org.streetwise.Streetwise.desktop)
+  check "the window's class is the entry's StartupWMClass ($wm_class), so docks match them" \
+    grep -q "^WM_CLASS(STRING) = \"$wm_class\", \"$wm_class\"" "$work/menu-window.props"
+fi
+kill "$menu_pid" 2>/dev/null
+wait "$menu_pid" 2>/dev/null
+
+step "removing the package"
+cp -r "$home" "$work/home-before"
+dpkg -r streetwise >"$work/remove.txt" 2>&1
+check "dpkg -r removes the program" bash -c '! dpkg -s streetwise >/dev/null 2>&1 && [ ! -e /usr/games/streetwise ] && [ ! -e /usr/lib/streetwise ]'
+check "the player's files stay" diff -r "$work/home-before" "$home"
+
+# ---- The Linux archive ----
+step "the Linux archive without .NET"
+mkdir -p "$work/tar" "$work/tar-home"
+tar -xzf "$tarball" -C "$work/tar"
+folder=$work/tar/streetwise-$version
+check "the archive holds one folder with the program, library, assets, licences, README, entry and icon" bash -c '
+  [ "$(ls "$0/..")" = "$(basename "$0")" ] && [ -x "$0/streetwise" ] && [ -f "$0/libraylib.so" ] && [ -f "$0/assets/fonts/DejaVuSans.ttf" ] &&
+  [ -f "$0/licences/COPYRIGHT.txt" ] && [ -f "$0/README.txt" ] && [ -f "$0/org.streetwise.Streetwise.desktop" ] && [ -f "$0/streetwise.png" ]' "$folder"
+check "the archive's desktop entry is valid" desktop-file-validate "$folder/org.streetwise.Streetwise.desktop"
+# No dotnet on the path, no DOTNET_ variable, and the installed .NET hidden under an empty
+# folder in a mount namespace of its own: the archive's game sees no .NET at all.
+dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet)")")
+without_dotnet() {
+  unshare --mount -- sh -c 'mount -t tmpfs none "$1" && shift && exec "$@"' sh "$dotnet_root" \
+    env -i "HOME=$work/tar-home" "PATH=/usr/bin:/bin" "LANG=C.UTF-8" "$@"
+}
+check "no .NET is reachable there" [ "$(without_dotnet sh -c 'command -v dotnet >/dev/null || [ -n "$(ls -A "$1")" ] || echo clean' sh "$dotnet_root")" = clean ]
+(cd "$work" && without_dotnet "$folder/streetwise" --headless <<<"$play" >/dev/null 2>"$work/tar-play.err")
+check "the archive's game plays without .NET and keeps its profile" \
+  keeps_profile "$work/tar-home/.local/share/streetwise/profile.json" without_dotnet "$folder/streetwise" --headless
+check "the archive's game says $version" [ "$(without_dotnet "$folder/streetwise" --version)" = "$version" ]
+
+# ---- The Windows archive, under Wine ----
+step "the Windows archive under Wine"
+mkdir -p "$work/zip"
+unzip -q "$zip" -d "$work/zip"
+win=$work/zip/streetwise-$version-win-x64
+check "the zip holds one folder with Streetwise.exe, raylib.dll, assets and licences" bash -c '
+  [ "$(ls "$0/..")" = "$(basename "$0")" ] && [ -f "$0/Streetwise.exe" ] && [ -f "$0/raylib.dll" ] &&
+  [ -f "$0/assets/fonts/DejaVuSans.ttf" ] && [ -f "$0/licences/COPYRIGHT.txt" ]' "$win"
+# The icon group in the program's resources, and its first image, is the generated icon.
+wrestool -x -t 14 "$win/Streetwise.exe" -o "$work/exe-icon.ico" 2>/dev/null
+check "Streetwise.exe carries the game's icon" bash -c 'wrestool -x -t 3 "$0" -o "$1" 2>/dev/null && [ -s "$2" ] &&
+  [ "$(identify -format "%wx%h " "$2" 2>/dev/null)" = "16x16 32x32 48x48 256x256 " ]' "$win/Streetwise.exe" "$work/exe-icons" "$work/exe-icon.ico"
+export WINEPREFIX=$work/wine WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
+wineboot -i >/dev/null 2>&1
+wineserver -w
+wine_user=$(id -un)
+local_app=$WINEPREFIX/drive_c/users/$wine_user/AppData/Local/streetwise
+roaming_app=$WINEPREFIX/drive_c/users/$wine_user/AppData/Roaming/streetwise
+(cd "$win" && wine Streetwise.exe --headless <<<"$play" >"$work/wine-play.out" 2>"$work/wine-play.err")
+check "Streetwise.exe plays headless under Wine and keeps its profile in the local application data" \
+  keeps_profile "$local_app/profile.json" wine "$win/Streetwise.exe" --headless
+check "its settings are in the roaming application data" [ -f "$roaming_app/settings.json" ]
+check "its log is in the local application data's logs folder" [ -f "$local_app/logs/streetwise.log" ]
+check "no temporary file is left beside the saves" bash -c '! ls "$0"/*.tmp "$1"/*.tmp >/dev/null 2>&1' "$local_app" "$roaming_app"
+check "Streetwise.exe says $version" bash -c '[ "$(cd "$0" && wine Streetwise.exe --version 2>/dev/null | tr -d "\r")" = "$1" ]' "$win" "$version"
+# The window stays open a few seconds after the picture, long enough to read its icon.
+printf 'frames 30\nclick navJobs\nframes 30\nshot %s\nframes 300\nquit\n' "$work/windows-wine.png" > "$work/shot.txt"
+(cd "$win" && exec timeout 120 wine Streetwise.exe --script "$work/shot.txt" >"$work/wine-shot.out" 2>"$work/wine-shot.err") &
+wine_pid=$!
+pids+=("$wine_pid")
+wine_window=$(timeout 60 xdotool search --sync --onlyvisible --name '^Streetwise' 2>/dev/null | head -n 1)
+check "the Windows build's window carries the game's icon at 16 and 32 pixels" \
+  bash -c "$(declare -f icon_matches); icon_matches \"\$0\" 16 \"\$1\" && icon_matches \"\$0\" 32 \"\$2\"" \
+  "${wine_window:-none}" packaging/icons/streetwise-16.png packaging/icons/streetwise-32.png
+wait "$wine_pid"
+check "Streetwise.exe draws the jobs panel in its window under Xvfb" bash -c '[ "$(identify -format %wx%h "$0")" = 1280x720 ] &&
+  [ "$(identify -format %k "$0")" -gt 50 ]' "$work/windows-wine.png"
+if $update_screenshot && [ -f "$work/windows-wine.png" ]; then
+  cp "$work/windows-wine.png" docs/screenshots/windows-wine.png
+fi
+wineserver -k 2>/dev/null
+
+echo "package checks: $passed ok, $failed failed"
+[ "$failed" = 0 ]
