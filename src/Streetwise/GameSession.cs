@@ -34,7 +34,7 @@ public sealed class GameSession : IGameSession
     public static GameSession Create(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot,
         Log? log = null, string? systemLanguage = null)
     {
-        log ??= new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log")) { KeepsLines = false };
+        log ??= new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log"));
         return new GameSession(paths, audio, output, launchExternal, canShoot, log, systemLanguage);
     }
 

@@ -99,7 +99,7 @@ public static class Program
                 return HeadlessHost.Run(session, scriptLines ?? HeadlessHost.StandardInput());
             }
             // One log for the game and for raylib's own lines, so both reach the log file.
-            var log = new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log")) { KeepsLines = false };
+            var log = new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log"));
             return Platform.Window.WindowHost.Run(
                 audio => GameSession.Create(paths, audio, Console.Out, launchExternal: true, canShoot: true, log),
                 scriptLines, new Platform.Window.WindowOptions { Log = log, Width = size.Width, Height = size.Height });

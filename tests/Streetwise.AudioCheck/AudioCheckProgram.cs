@@ -19,6 +19,8 @@ public static class AudioCheckProgram
     {
         var (music, clips) = ParseArguments(args);
         var log = new Log(Console.Error);
+        var warnings = new List<string>();
+        log.Written += e => { if (e.Level != LogLevel.Info) warnings.Add(e.Text); };
         var report = new JsonObject();
         using (var audio = new RaylibAudio(log))
         {
@@ -42,8 +44,7 @@ public static class AudioCheckProgram
                 report["musicPosition"] = audio.MusicPosition(stream);
             }
         }
-        report["warnings"] = new JsonArray(log.Drain()
-            .Where(e => e.Level != LogLevel.Info).Select(e => (JsonNode?)e.Text).ToArray());
+        report["warnings"] = new JsonArray(warnings.Select(t => (JsonNode?)t).ToArray());
         Console.Out.WriteLine(report.ToJsonString(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
         return 0;
     }

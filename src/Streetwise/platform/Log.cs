@@ -1,5 +1,4 @@
 using System.Globalization;
-using Streetwise.Engine;
 
 namespace Streetwise.Platform;
 
@@ -9,14 +8,12 @@ public enum LogLevel { Info, Warning, Error, Detail }
 public readonly record struct LogEntry(LogLevel Level, string Text);
 
 /// <summary>
-/// The game's log: every line goes to standard error and, when a file is set, to the log file.
-/// Unless told otherwise, lines are also kept until someone drains them (tests and diagnostic
-/// programs read them so); the game's own log keeps none, its listeners hear each line.
+/// The game's log: every line goes to standard error and, when a file is set, to the log file;
+/// it keeps none, and whoever wants the lines (the automation's recorder, a test) listens.
 /// </summary>
 public sealed class Log
 {
     private readonly object _gate = new();
-    private readonly RecentList<LogEntry> _recent = new();
     private readonly TextWriter? _console;
     private StreamWriter? _file;
 
@@ -30,9 +27,6 @@ public sealed class Log
 
     /// <summary>Raised for every line but the detail ones, on the thread that wrote it, in the log's lock.</summary>
     public event Action<LogEntry>? Written;
-
-    /// <summary>Whether lines are kept for Drain.</summary>
-    public bool KeepsLines { get; init; } = true;
 
     /// <summary>Also print detail lines on the console (for diagnostic programs).</summary>
     public bool ConsoleDetail { get; init; }
@@ -63,7 +57,6 @@ public sealed class Log
             var detail = level == LogLevel.Detail;
             if (!detail)
             {
-                if (KeepsLines) _recent.Add(new LogEntry(level, text));
                 Written?.Invoke(new LogEntry(level, text));
             }
             var line = string.Create(CultureInfo.InvariantCulture,
@@ -72,9 +65,6 @@ public sealed class Log
             try { _file?.WriteLine(line); } catch (IOException) { }
         }
     }
-
-    /// <summary>Entries written since the previous call (the newest RecentList.Capacity of them).</summary>
-    public List<LogEntry> Drain() => _recent.Drain();
 
     public static string LevelName(LogLevel level) => level switch
     {

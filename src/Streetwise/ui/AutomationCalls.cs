@@ -11,7 +11,7 @@ public static class AutomationCalls
 {
     public delegate string? Call(Engine.Scene scene, string? argument);
 
-    public static readonly Dictionary<string, Call> Table = new(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, Call> Table = new Dictionary<string, Call>(StringComparer.Ordinal)
     {
         ["Meslekler"] = OnController((gm, a) => gm.Meslekler(a)),
         ["Yiyecekler"] = OnController((gm, a) => gm.Yiyecekler(a)),

@@ -6,7 +6,7 @@ namespace Streetwise.Tests.Platform;
 public class GameServicesTests : IDisposable
 {
     private readonly TempFolder _dir = new();
-    private readonly Log _log = new();
+    private readonly Log _log = KeptLog.New();
     private readonly ManualClock _clock = new();
 
     private static readonly CatalogueEntry Lise = new("Lise", "CgkIlise0000000001");

@@ -82,7 +82,7 @@ public class HostileFileTests(ITestOutputHelper output) : IDisposable
         good.Registers["PlayerName"] = new Register("from the previous copy", 1, Device);
         File.WriteAllBytes(_dir.File(ProfileFiles.PreviousFileName), ProfileFileFormat.Serialize(new ProfileFile(1, Device, good)));
         File.WriteAllBytes(_dir.File(ProfileFiles.FileName), hostile);
-        var log = new Log();
+        var log = KeptLog.New();
 
         var store = new ProfileStore(_dir.Path, log, new MainThreadQueue());
         var snapshot = store.Snapshot();
@@ -198,7 +198,7 @@ public class HostileFileTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void No_mutation_of_the_settings_or_records_files_makes_a_store_throw()
     {
-        var log = new Log();
+        var log = KeptLog.New();
         var settings = new SettingsStore(_dir.Path, log);
         settings.WriteInt("SelectedLanguage", 3);
         settings.WriteInt("musicState", 0);

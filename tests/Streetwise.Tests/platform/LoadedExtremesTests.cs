@@ -127,7 +127,7 @@ public sealed class LoadedExtremesTests : IDisposable
             $"\"PlayerName\":{{\"value\":\"Future\",\"time\":{Top},\"device\":\"{Device}\"}},"
             + $"\"yat\":{{\"value\":true,\"time\":{_clock.UtcNow.ToUnixTimeMilliseconds() - 5},\"device\":\"{Device}\"}}",
             $"\"Money\":{{\"{Device}\":{{\"sequence\":3,\"sum\":12}}}}")));
-        var log = new Log();
+        var log = KeptLog.New();
         var store = Open(log);
         store.SetText("PlayerName", "Mine");
         store.SaveProfile();

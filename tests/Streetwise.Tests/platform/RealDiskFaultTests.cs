@@ -54,7 +54,7 @@ public sealed class RealDiskFaultTests : IDisposable
     public void A_full_disk_and_a_read_only_one_keep_the_old_file_and_saving_resumes_afterwards()
     {
         MountTinyDisk();
-        var log = new Log();
+        var log = KeptLog.New();
         var store = new ProfileStore(_dir.Path, log, new MainThreadQueue());
         var settings = new SettingsStore(_dir.Path, log);
         store.SetCounter("Money", 100);

@@ -85,7 +85,7 @@ public class SaveFaultTests : IDisposable
         {
             RestoreOld();
             var fs = new FaultyFileSystem { RefuseLinks = linksRefused };
-            var log = new Log();
+            var log = KeptLog.New();
             var store = Open(fs, log);
             PlayNew(store);
             fs.Steps.Clear();
@@ -200,7 +200,7 @@ public class SaveFaultTests : IDisposable
     public void Each_kind_of_failure_is_logged_once_until_a_save_works()
     {
         var fs = new FaultyFileSystem();
-        var log = new Log();
+        var log = KeptLog.New();
         var store = Open(fs, log);
         void SaveFailingWith(Exception e)
         {

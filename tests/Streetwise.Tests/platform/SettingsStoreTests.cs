@@ -5,7 +5,7 @@ namespace Streetwise.Tests.Platform;
 public class SettingsStoreTests : IDisposable
 {
     private readonly TempFolder _dir = new();
-    private readonly Log _log = new();
+    private readonly Log _log = KeptLog.New();
 
     public void Dispose() => _dir.Dispose();
 

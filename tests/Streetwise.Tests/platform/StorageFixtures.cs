@@ -49,7 +49,7 @@ public sealed class ProfileRig
 
     public string Dir { get; }
     public ManualClock Clock { get; }
-    public Log Log { get; } = new();
+    public Log Log { get; } = KeptLog.New();
     public MainThreadQueue Queue { get; } = new();
     public ProfileStore Store { get; }
 

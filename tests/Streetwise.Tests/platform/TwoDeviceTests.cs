@@ -112,7 +112,7 @@ public class TwoDeviceTests : IDisposable
         a.SaveProfile();
         string foreign = _b.File("from-elsewhere.json");
         File.WriteAllText(foreign, "not a profile");
-        var log = new Log();
+        var log = KeptLog.New();
         var store = Open(_a, log);
 
         Assert.False(store.TryImport(foreign));

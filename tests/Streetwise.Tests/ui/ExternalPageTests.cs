@@ -117,7 +117,7 @@ public sealed class ExternalPageTests : IDisposable
     public void A_handler_that_fails_is_logged_and_changes_nothing_else(string failure)
     {
         Skip.If(OperatingSystem.IsWindows(), "the handler here is a shell script");
-        var log = new Log();
+        var log = KeptLog.New();
         var handler = failure == "missing" ? Path.Combine(_dir.FullName, "no-such-handler") : Handler(exitCode: 4);
         using var g = GameOpeningWith(handler, log);
         g.Do("click btnSettings", "state");

@@ -11,12 +11,10 @@ namespace Streetwise.Platform.Window;
 /// </summary>
 internal static unsafe partial class AlsaQuiet
 {
-    private static bool _done;
-
+    /// <summary>Installs the handler; installing it again, for a second sound device, changes nothing.</summary>
     public static void Apply()
     {
-        if (_done || !OperatingSystem.IsLinux()) return;
-        _done = true;
+        if (!OperatingSystem.IsLinux()) return;
         try
         {
             snd_lib_error_set_handler(&Drop);

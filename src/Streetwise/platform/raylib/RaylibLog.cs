@@ -12,6 +12,8 @@ internal static unsafe class RaylibLog
 {
     private static ReadOnlySpan<byte> TallGlyphNotice => "FONT: Character [0x%08x] size is bigger than expected font size"u8;
 
+    // raylib keeps one log callback for the process and hands it no context of ours, so the
+    // log it writes to is the one static the window host holds; one window opens per process.
     private static Log? _target;
 
     public static void Attach(Log log)

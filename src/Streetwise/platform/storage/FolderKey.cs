@@ -11,10 +11,10 @@ namespace Streetwise.Platform.Storage;
 /// </summary>
 public static class FolderKey
 {
-    private static string? _machine;
+    private static readonly Lazy<string> MachineId = new(ReadMachineId);
 
     /// <summary>Who this computer is, as the system tells it; empty where it does not.</summary>
-    public static string Machine => _machine ??= ReadMachineId();
+    public static string Machine => MachineId.Value;
 
     /// <summary>The key of a data folder by its path and identity on the disk (16 hex digits).</summary>
     public static string ForFolder(string folder)
