@@ -8,7 +8,7 @@ namespace Streetwise.Game;
 public sealed partial class GameRules
 {
     /// <summary>Each language by its own name, as the language dropdown lists them.</summary>
-    public static readonly string[] LanguageNames = LocalizedText.Of("language.name").All().ToArray();
+    public static readonly IReadOnlyList<string> LanguageNames = LocalizedText.Of("language.name").All().ToArray();
 
     /// <summary>The stored setting decides; a first run takes the system's language and stores it.</summary>
     private void SettleLanguage()

@@ -37,18 +37,12 @@ public sealed partial class GameRules
         }
     }
 
-    /// <summary>
-    /// A page that pays once for a visit: its menu key, address, the stored setting and the
-    /// controller field that remember the visit, the reward and the button it greys out.
-    /// </summary>
-    private sealed record RewardedLink(string Key, string Address, string Setting, int Reward, string Button,
-        Func<GameRules, byte> Taken, Action<GameRules, byte> Mark);
-
-    private static readonly RewardedLink[] RewardedLinks =
+    /// <summary>The settings screen's pages that pay once for a visit, in the order their buttons stand.</summary>
+    public static readonly IReadOnlyList<RewardedLink> RewardedLinks = new RewardedLink[]
     {
-        new("Oy", ExternalPages.StorePage, "oy", 100, "btnOy", r => r.oy, (r, v) => r.oy = v),
-        new("Oyna", ExternalPages.SequelPage, "oyna", 200, "btnOyna", r => r.oyna, (r, v) => r.oyna = v),
-        new("Takip", ExternalPages.SocialPage, "takip", 100, "btnTakip", r => r.takip, (r, v) => r.takip = v),
+        new("Oy", ExternalPages.StorePage, "oy", 100, "btnOy", LocalizedText.Of("settings.rate"), r => r.oy, (r, v) => r.oy = v),
+        new("Oyna", ExternalPages.SequelPage, "oyna", 200, "btnOyna", LocalizedText.Of("settings.playSequel"), r => r.oyna, (r, v) => r.oyna = v),
+        new("Takip", ExternalPages.SocialPage, "takip", 100, "btnTakip", LocalizedText.Of("settings.follow"), r => r.takip, (r, v) => r.takip = v),
     };
 
     // The shop and the dice table close the other panels in this order first.
@@ -106,3 +100,11 @@ public sealed partial class GameRules
         Screen.countryChoice.Set(Settings.ReadInt("selectedCountry", 0));
     }
 }
+
+/// <summary>
+/// A page that pays once for a visit: its menu key, address, the stored setting and the rules'
+/// field that remember the visit, the reward, and the button (its node name and caption) that
+/// greys out once it is paid.
+/// </summary>
+public sealed record RewardedLink(string Key, string Address, string Setting, int Reward, string Button, LocalizedText Caption,
+    Func<GameRules, byte> Taken, Action<GameRules, byte> Mark);

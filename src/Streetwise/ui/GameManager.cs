@@ -55,8 +55,7 @@ public sealed partial class GameManager : Behaviour
     public Node saglikUyari = null!, aclikUyari = null!, enerjiUyari = null!;
     public Node yiyecekPaneli = null!, meslekPaneli = null!, enerjiPaneli = null!, egitimPaneli = null!, alisverisPaneli = null!;
     public Node gameOver = null!;
-    // The buttons of the courses and properties are found by the names their rows give.
-    public Button btnOy = null!, btnTakip = null!, btnOyna = null!;
+    // The buttons of the courses, properties and rewarded links are found by the names their rows give.
     public Node adButton = null!;
 
     // The rules' own fields, under the controller's names.

@@ -3,7 +3,7 @@ using Streetwise.UI.Scene;
 
 namespace Streetwise.Tests.UI;
 
-/// <summary>What the settings screen, the message panel and the navigation bar hold, and that their widgets do not collide.</summary>
+/// <summary>What the settings screen, the message panel and the navigation bar hold, and that their widgets and the action panels' cards do not collide.</summary>
 public sealed class SettingsScreenTests
 {
     [Fact]
@@ -24,6 +24,11 @@ public sealed class SettingsScreenTests
     [InlineData("settingScreenCard")]
     [InlineData("messageScreenCard")]
     [InlineData("navBar")]
+    [InlineData("meslekPaneli")]
+    [InlineData("yiyecekPaneli")]
+    [InlineData("enerjiPaneli")]
+    [InlineData("egitimPaneli")]
+    [InlineData("alisverisPaneli")]
     public void Widgets_sit_inside_their_panel_without_overlapping(string container)
     {
         using var g = TestGame.Start();

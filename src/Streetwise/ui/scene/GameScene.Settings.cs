@@ -12,6 +12,9 @@ public static partial class GameScene
     /// </summary>
     public const int NameCharacterLimit = 17;
 
+    // The right-hand column of the card: the links, and a wider gap between their two groups.
+    private const float LinksX = 468, LinksWidth = 400, LinkHeight = 52, LinkGap = 10, GroupGap = 22;
+
     private static void BuildSettings(SceneContext cx, Node root)
     {
         var gm = cx.Gm;
@@ -32,21 +35,17 @@ public static partial class GameScene
         gm.m_Dropdown.ValueChanged += gm.ChangeCountry;
 
         cx.Label(card, "linksLabel", new Rect(468, 84, 400, 26), LocalizedText.Of("settings.support"), 18, Theme.Muted);
-        gm.btnOy = cx.Button(card, "btnOy", new Rect(468, 112, 400, 52),
-            LocalizedText.Of("settings.rate"),
-            Theme.PrimaryButton, () => gm.Menuler("Oy"));
-        gm.btnOyna = cx.Button(card, "btnOyna", new Rect(468, 174, 400, 52),
-            LocalizedText.Of("settings.playSequel"),
-            Theme.PrimaryButton, () => gm.Menuler("Oyna"));
-        gm.btnTakip = cx.Button(card, "btnTakip", new Rect(468, 236, 400, 52),
-            LocalizedText.Of("settings.follow"),
-            Theme.PrimaryButton, () => gm.Menuler("Takip"));
-        cx.Button(card, "btnSequel", new Rect(468, 310, 400, 52),
-            LocalizedText.Of("settings.downloadSequel"),
-            Theme.ActionButton, gm.DownloadVarnel2);
-        cx.Button(card, "btnDeveloper", new Rect(468, 372, 400, 52),
-            LocalizedText.Of("settings.moreGames"),
-            Theme.ActionButton, () => gm.Menuler("URL"));
+        var links = GameRules.RewardedLinks;
+        var linkCells = Layout.Columns(LinksX, 112, links.Count, links.Count, LinksWidth, LinkHeight, 0, LinkGap);
+        for (var i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            cx.Button(card, link.Button, linkCells[i], link.Caption, Theme.PrimaryButton, () => gm.Menuler(link.Key));
+        }
+        // The pages that pay nothing stand apart, below them.
+        var pages = Layout.Columns(LinksX, linkCells[^1].Bottom + GroupGap, 2, 2, LinksWidth, LinkHeight, 0, LinkGap);
+        cx.Button(card, "btnSequel", pages[0], LocalizedText.Of("settings.downloadSequel"), Theme.ActionButton, gm.DownloadVarnel2);
+        cx.Button(card, "btnDeveloper", pages[1], LocalizedText.Of("settings.moreGames"), Theme.ActionButton, () => gm.Menuler("URL"));
 
         cx.Label(card, "audioLabel", new Rect(32, 380, 400, 26), LocalizedText.Of("settings.sound"), 18, Theme.Muted);
         card.Add(new Node("audioControls", new Rect(32, 408, 400, 64)));
