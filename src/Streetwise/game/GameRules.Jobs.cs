@@ -1,5 +1,4 @@
 using Streetwise.Platform;
-using Streetwise.UI;
 
 namespace Streetwise.Game;
 

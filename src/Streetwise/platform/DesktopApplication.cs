@@ -1,5 +1,4 @@
 using System.Reflection;
-using Streetwise.Engine;
 
 namespace Streetwise.Platform;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Streetwise.Engine;
 using Streetwise.Platform.Storage;
 
 namespace Streetwise.Platform;

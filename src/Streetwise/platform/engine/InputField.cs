@@ -40,9 +40,6 @@ public class InputField : Node
 
     public int Caret => _caret;
 
-    /// <summary>The other end of the selection; equal to the caret when nothing is selected.</summary>
-    public int Anchor => _anchor;
-
     public int SelectionStart => Math.Min(_caret, _anchor);
     public int SelectionEnd => Math.Max(_caret, _anchor);
     public bool HasSelection => _caret != _anchor;

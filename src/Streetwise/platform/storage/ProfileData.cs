@@ -1,5 +1,4 @@
 using System.Globalization;
-using Streetwise.Platform;
 
 namespace Streetwise.Platform.Storage;
 

@@ -5,7 +5,7 @@ namespace Streetwise.UI.Scene;
 // The turning flare behind the mood face and the tip pop-up of the main screen.
 public static partial class GameScene
 {
-    private static void BuildDecorations(SceneContext cx, Node root)
+    private static void BuildDecorations(SceneContext cx)
     {
         var holder = cx.Scene.Get<Node>("flareHolder");
         holder.Add(new FlareRays("flare", new Rect(0, 0, holder.Bounds.W, holder.Bounds.H)));

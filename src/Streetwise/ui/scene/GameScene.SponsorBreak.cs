@@ -1,5 +1,4 @@
 using Streetwise.Engine;
-using Streetwise.Platform;
 
 namespace Streetwise.UI.Scene;
 

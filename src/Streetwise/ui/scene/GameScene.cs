@@ -30,7 +30,7 @@ public static partial class GameScene
         // Escape closes the open action panel as the dice key does: it shows the dice table.
         foreach (var panel in new Node[] { gm.yiyecekPaneli, gm.meslekPaneli, gm.enerjiPaneli, gm.egitimPaneli, gm.alisverisPaneli })
             panel.CloseButton = scene.Get<Button>("navBet");
-        BuildDecorations(cx, root);
+        BuildDecorations(cx);
         BuildAchievementsScreen(cx, root);
         BuildMessagePanel(cx, root);
         BuildSettings(cx, root);

@@ -1,5 +1,4 @@
 using Streetwise.Engine;
-using Streetwise.Game;
 
 namespace Streetwise.UI.Scene;
 
