@@ -44,7 +44,7 @@ public static class CheckScene
         root.Add(Text("moneyMarked", MoneyMarked, PolishMoneyMarked, MoneySize));
         root.Add(Text("moneyPlain", MoneyPlain, PolishMoney, MoneySize));
 
-        var field = root.Add(new InputField("field", Field) { CharacterLimit = 24, Placeholder = "Name" });
+        var field = root.Add(new InputField("field", Field) { CharacterLimit = 24 });
         field.Changed += text => report($"{{\"event\":\"text\",\"node\":\"field\",\"text\":{Json(text)}}}");
 
         var countries = root.Add(new Dropdown("countries", Countries) { VisibleRows = 4 });

@@ -38,10 +38,5 @@ public static class JobTable
             new[] { Flags.ev, Flags.sirket, Flags.lisans, Flags.girisimci }, 5000, -30, -3, 1, LocalizedText.Of("job.business.refusal")),
     };
 
-    public static Job? Find(string key)
-    {
-        foreach (var j in All)
-            if (string.Equals(j.Key, key, StringComparison.Ordinal)) return j;
-        return null;
-    }
+    public static Job? Find(string key) => Rows.Find(All, key, j => j.Key);
 }

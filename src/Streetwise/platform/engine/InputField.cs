@@ -47,7 +47,6 @@ public class InputField : Node
 
     public int CharacterLimit { get; set; }
     public InputContent Content { get; set; } = InputContent.Standard;
-    public string Placeholder { get; set; } = "";
     public float TextSize { get; set; } = 22;
     public Color Fill { get; set; } = Color.White;
     public Color Border { get; set; } = new(190, 196, 206);
@@ -280,9 +279,7 @@ public class InputField : Node
         var scroll = focused ? MathF.Max(0, caretX - inner.W + 4) : 0;
         _metrics = canvas;
         _textX = inner.X - scroll;
-        if (_text.Length == 0 && !focused && Placeholder.Length > 0)
-            canvas.DrawTextLine(Placeholder, new Vector2(inner.X, y), TextSize, TextColor.WithAlpha(110));
-        else if (focused)
+        if (focused)
         {
             if (HasSelection)
             {
