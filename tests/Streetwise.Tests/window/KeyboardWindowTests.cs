@@ -7,6 +7,7 @@ namespace Streetwise.Tests.Window;
 
 /// <summary>Keyboard play, the focus ring and the name field in the real window, driven by real keys and the real pointer.</summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class KeyboardWindowTests(XvfbDisplay display) : WindowTestBase(display)
 {
     private static readonly Letterbox View = Letterbox.Fit(XvfbDisplay.Width, XvfbDisplay.Height);

@@ -5,6 +5,7 @@ namespace Streetwise.Tests.Window;
 
 /// <summary>The window rests while the player is elsewhere: counted in frames the game says it drew, on its own clock.</summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class RestingWindowTests(XvfbDisplay display) : WindowTestBase(display)
 {
     private static (long Drawn, double Time, bool Focused, double Rested) Window(JsonElement state)

@@ -5,6 +5,7 @@ namespace Streetwise.Tests.Window;
 
 /// <summary>A second launch from a launcher, where the player sees no terminal: it says so in a small window.</summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class SecondLaunchWindowTests(XvfbDisplay display) : WindowTestBase(display)
 {
     private static Dictionary<string, byte[]> Files(string dir) =>
