@@ -17,6 +17,9 @@ public static class TestRun
     internal static void Begin()
     {
         TempRoot = Directory.CreateTempSubdirectory("streetwise-tests-").FullName;
+        // Open to every user, sticky as the system's own: some tests run the game as another user.
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(TempRoot, (UnixFileMode)0b1_111_111_111);
         Environment.SetEnvironmentVariable("TMPDIR", TempRoot);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveTempRoot();
     }
