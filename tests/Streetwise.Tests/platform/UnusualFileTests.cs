@@ -129,15 +129,10 @@ public sealed class UnusualFileTests : IDisposable
             records.UnlockAchievement(new CatalogueEntry("Lise", "CgkIxxxxxxxxxxxxxQ"));
             records.SubmitScore(new CatalogueEntry("BestMoney", "CgkIxxxxxxxxxxxxxR"), 970);
         }
-        if (asOther)
-        {
-            Run("chown", "-R", $"{nobody}:{nobody}", _dir.Path);
-            // The run's temporary folder is the owner's alone; the other user only needs to pass through it.
-            File.SetUnixFileMode(TestRun.TempRoot, File.GetUnixFileMode(TestRun.TempRoot) | UnixFileMode.OtherExecute);
-        }
+        if (asOther) Run("chown", "-R", $"{nobody}:{nobody}", _dir.Path);
         foreach (var name in names) File.SetUnixFileMode(InData(name), UnixFileMode.None);
         var before = names.ToDictionary(n => n, n => File.ReadAllBytes(InData(n))); // root may read; a player may not
-        var env = new Dictionary<string, string?> { ["HOME"] = _dir.Path, ["DOTNET_CLI_HOME"] = _dir.Path, ["TMPDIR"] = _dir.Path };
+        var env = new Dictionary<string, string?> { ["HOME"] = _dir.Path, ["DOTNET_CLI_HOME"] = _dir.Path };
         string[] args = ["--headless", "--data-dir", Data];
 
         using var game = asOther ? GameProcess.AsUser(nobody, args, env) : GameProcess.Start(args, env);
