@@ -40,8 +40,11 @@ public sealed class SaveNoticeTests
 
         Unblock(path);
         // The next save writes its own file at once; a record that failed meanwhile (a best
-        // money written while the folder was blocked) is tried again within the retry pause.
+        // money written while the folder was blocked) is tried again within the retry pause, on
+        // the records' own writer, whose write is reported once it has run.
         g.Do(nextSave, $"frames {(int)(SaveStatus.RetryEvery.TotalSeconds * 60) + 1}");
+        g.Context.Games.Flush();
+        g.Do("frames 1");
         Assert.False(g.State().Active("saveNotice"));
     }
 
