@@ -24,9 +24,10 @@ public static partial class GameScene
         lives.Add(new ImageElement("livesIcon", new Rect(10, 8, 28, 28), Icons.Heart));
         gm.liveText = lives.Add(Theme.Text("liveText", new Rect(44, 0, 60, 44), "0", 24, Color.White));
 
-        IconButton(bar, "btnAchievements", new Rect(1066, 16, 44, 44), Icons.Trophy, () => ShowAchievements(cx, true));
-        IconButton(bar, "btnInfo", new Rect(1120, 16, 44, 44), Icons.Info, () => gm.Menuler("Info"));
-        IconButton(bar, "btnSettings", new Rect(1174, 16, 44, 44), Icons.Gear, () => gm.Menuler("Ayarlar"));
+        var icons = Layout.Row(new Rect(1066, 16, 3 * 44 + 2 * 10, 44), 3, 10);
+        IconButton(bar, "btnAchievements", icons[0], Icons.Trophy, () => ShowAchievements(cx, true));
+        IconButton(bar, "btnInfo", icons[1], Icons.Info, () => gm.Menuler("Info"));
+        IconButton(bar, "btnSettings", icons[2], Icons.Gear, () => gm.Menuler("Ayarlar"));
     }
 
     private static Button IconButton(Node parent, string name, Rect r, Sprite icon, Action onClick)
@@ -43,20 +44,19 @@ public static partial class GameScene
         card.Add(new Node("flareHolder", new Rect(110, 16, 180, 180)));
         gm.rend = card.Add(new ImageElement("rend", new Rect(130, 36, 140, 140), Icons.Happy));
 
-        gm.saglikText = card.Add(Theme.Text("saglikText", new Rect(24, 200, 352, 26), "", 20, Theme.Ink));
-        gm.healthBar = card.Add(Bar("healthBar", new Rect(24, 230, 352, 18), Theme.Health));
-        gm.aclikText = card.Add(Theme.Text("aclikText", new Rect(24, 262, 352, 26), "", 20, Theme.Ink));
-        gm.hungerBar = card.Add(Bar("hungerBar", new Rect(24, 292, 352, 18), Theme.Hunger));
-        gm.enerjiText = card.Add(Theme.Text("enerjiText", new Rect(24, 324, 352, 26), "", 20, Theme.Ink));
-        gm.energyBar = card.Add(Bar("energyBar", new Rect(24, 354, 352, 18), Theme.Energy));
+        // The three stats one under the other, each a line of text over its bar.
+        var stats = Layout.Columns(24, 200, 3, 3, 352, StatLine + StatBar + 4, 0, 14);
+        (gm.saglikText, gm.healthBar) = Stat(card, "saglikText", "healthBar", stats[0], Theme.Health);
+        (gm.aclikText, gm.hungerBar) = Stat(card, "aclikText", "hungerBar", stats[1], Theme.Hunger);
+        (gm.enerjiText, gm.energyBar) = Stat(card, "enerjiText", "energyBar", stats[2], Theme.Energy);
 
         // The first-run tip sits in the card's free space under the bars.
         card.Add(new Node("tipSlot", new Rect(16, 384, 368, 184)));
 
         // Each warning sits at the end of its stat's line.
-        gm.saglikUyari = Warning(cx, card, "saglikUyari", 200, LocalizedText.Of("status.lowHealth"));
-        gm.aclikUyari = Warning(cx, card, "aclikUyari", 262, LocalizedText.Of("status.starving"));
-        gm.enerjiUyari = Warning(cx, card, "enerjiUyari", 324, LocalizedText.Of("status.exhausted"));
+        gm.saglikUyari = Warning(cx, card, "saglikUyari", stats[0], LocalizedText.Of("status.lowHealth"));
+        gm.aclikUyari = Warning(cx, card, "aclikUyari", stats[1], LocalizedText.Of("status.starving"));
+        gm.enerjiUyari = Warning(cx, card, "enerjiUyari", stats[2], LocalizedText.Of("status.exhausted"));
 
         gm.versionText = card.Add(Theme.Text("versionText", new Rect(24, 576, 120, 22), "", 14, Theme.Muted));
 
@@ -70,15 +70,25 @@ public static partial class GameScene
         card.AddBehaviour(new SaveNotice(cx.Context.Saves, notice, noticeText, unreadableText));
     }
 
-    private static ImageElement Bar(string name, Rect r, Color fill) => new(name, r)
-    {
-        Kind = ImageKind.FilledHorizontal, FillColor = fill, TrackColor = Theme.Track, CornerRadius = 9,
-    };
+    // A stat's line of text, and its bar a little below it.
+    private const float StatLine = 26, StatBar = 18;
 
-    private static Node Warning(SceneContext cx, Node card, string name, float y, LocalizedText text)
+    private static (TextElement Line, ImageElement Bar) Stat(Node card, string lineName, string barName, Rect row, Color fill)
     {
-        var pill = card.Add(new Panel(name, new Rect(236, y, 140, 26)) { Fill = Theme.Danger, CornerRadius = 13 });
-        var label = cx.Label(pill, name + "Text", new Rect(8, 0, 124, 26), text, 14, Color.White, HAlign.Center);
+        var line = card.Add(Theme.Text(lineName, row with { H = StatLine }, "", 20, Theme.Ink));
+        var bar = card.Add(new ImageElement(barName, new Rect(row.X, row.Bottom - StatBar, row.W, StatBar))
+        {
+            Kind = ImageKind.FilledHorizontal, FillColor = fill, TrackColor = Theme.Track, CornerRadius = 9,
+        });
+        return (line, bar);
+    }
+
+    // A warning sits at the end of its stat's line.
+    private static Node Warning(SceneContext cx, Node card, string name, Rect stat, LocalizedText text)
+    {
+        const float width = 140;
+        var pill = card.Add(new Panel(name, new Rect(stat.Right - width, stat.Y, width, StatLine)) { Fill = Theme.Danger, CornerRadius = 13 });
+        var label = cx.Label(pill, name + "Text", new Rect(8, 0, width - 16, StatLine), text, 14, Color.White, HAlign.Center);
         label.MinSize = 10;
         pill.SetActive(false);
         return pill;
