@@ -16,8 +16,10 @@ public sealed class GameSession : IGameSession
     private readonly Automation _automation;
     private readonly SceneRunner _runner;
 
-    private GameSession(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot, Log log, string? systemLanguage)
+    private GameSession(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot, Log log,
+        AutomationRecorder recorder, string? systemLanguage)
     {
+        _recorder = recorder;
         Paths = paths;
         Log = log;
         var app = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);
@@ -26,17 +28,29 @@ public sealed class GameSession : IGameSession
         Context.Games.PaceBoard(Leaderboards.BestMoney);
         Context.Enter();
         _runner = new SceneRunner(() => GameScene.Build(Context), Context.Queue);
-        _recorder = new AutomationRecorder(Context);
+        _recorder.Observe(Context);
         _automation = new Automation(this, Context, _recorder, output, canShoot);
     }
 
-    /// <summary>A session on the given folders; the system language is detected unless given (tests).</summary>
+    /// <summary>
+    /// A session on the given folders; the system language is detected unless given (tests).
+    /// Without a log, it writes to standard error and the state folder's log file; a log made
+    /// earlier comes with the recorder that has heard it since (one is made here otherwise).
+    /// </summary>
     public static GameSession Create(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot,
-        Log? log = null, string? systemLanguage = null)
+        Log? log = null, string? systemLanguage = null, AutomationRecorder? recorder = null)
     {
-        log ??= new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log"));
-        return new GameSession(paths, audio, output, launchExternal, canShoot, log, systemLanguage);
+        if (log == null)
+        {
+            log = new Log(Console.Error);
+            recorder = new AutomationRecorder(log);
+            log.OpenFile(LogFile(paths));
+        }
+        return new GameSession(paths, audio, output, launchExternal, canShoot, log, recorder ?? new AutomationRecorder(log), systemLanguage);
     }
+
+    /// <summary>The game's log file, in the state folder.</summary>
+    public static string LogFile(DataPaths paths) => Path.Combine(paths.StateDir, "streetwise.log");
 
     public DataPaths Paths { get; }
 

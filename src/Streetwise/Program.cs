@@ -100,10 +100,13 @@ public static class Program
                 using var session = GameSession.Create(paths, new SilentAudio(), Console.Out, launchExternal: false, canShoot: false);
                 return HeadlessHost.Run(session, scriptLines ?? HeadlessHost.StandardInput());
             }
-            // One log for the game and for raylib's own lines, so both reach the log file.
-            var log = new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log"));
+            // One log for the game and for raylib's own lines, so both reach the log file and the
+            // automation's state, which hears it from before the file is opened.
+            var log = new Log(Console.Error);
+            var recorder = new AutomationRecorder(log);
+            log.OpenFile(GameSession.LogFile(paths));
             return Platform.Window.WindowHost.Run(
-                audio => GameSession.Create(paths, audio, Console.Out, launchExternal: true, canShoot: true, log),
+                audio => GameSession.Create(paths, audio, Console.Out, launchExternal: true, canShoot: true, log, recorder: recorder),
                 scriptLines, new Platform.Window.WindowOptions { Log = log, Width = size.Width, Height = size.Height });
         }
         catch (Exception error)
@@ -118,7 +121,7 @@ public static class Program
 
     private static int Import(DataPaths paths, FileInfo file)
     {
-        var log = new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log"));
+        var log = new Log(Console.Error, GameSession.LogFile(paths));
         var store = new ProfileStore(paths.DataDir, log, new MainThreadQueue(), SystemClock.Instance, null, paths.StateDir);
         bool imported = store.TryImport(file.FullName);
         store.Close();

@@ -33,6 +33,22 @@ public sealed class HeadlessProcessTests
     }
 
     [Fact]
+    public void The_first_state_tells_what_start_up_logged_before_the_game_was_built()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.Path, "settings.json"), "{damaged");
+        // A folder where the log file would go: the log cannot be opened.
+        Directory.CreateDirectory(Path.Combine(dir.Path, "streetwise.log"));
+        using var game = GameProcess.Headless(dir.Path);
+
+        var lines = game.State().LogLines();
+
+        Assert.Contains(lines, l => l.StartsWith("log file unavailable", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("settings.json cannot be used", StringComparison.Ordinal));
+        Assert.Equal(0, game.Finish());
+    }
+
+    [Fact]
     public void The_locale_changes_nothing_but_the_language()
     {
         string[] play =
