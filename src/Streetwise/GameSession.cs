@@ -34,6 +34,7 @@ public sealed class GameSession : IGameSession
         Services.App = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);
         AudioSource.Device = audio;
         GameManagerStatics.Reset();
+        UI.ActionHistory.Reset();
         _runner = new SceneRunner(GameScene.Build, queue);
         _automation = new Automation(this, output, canShoot);
     }

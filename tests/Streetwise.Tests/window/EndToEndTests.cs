@@ -91,6 +91,9 @@ public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
             WaitForTheMainScreen(again, underAPanel: true);
             var generation = Generation(again);
             Click("btnRestart");
+            // A new life asks first, and says what it wipes.
+            Thread.Sleep(200);
+            Click("btnRestartConfirm");
             again.WaitUntil(() => Generation(again) > generation, "the new life's save");
             Assert.Equal(PlayerName, Text(again, "PlayerName"));
             Assert.Equal(30, Counter(again, "Money"));

@@ -48,9 +48,12 @@ public class Button : Node
     public bool Click()
     {
         if (!Interactable || !ActiveInHierarchy) return false;
-        Clicked?.Invoke();
+        if (Scene is { } scene) scene.Dispatch(new WidgetEvent(this), RaiseClicked);
+        else RaiseClicked();
         return true;
     }
+
+    private void RaiseClicked() => Clicked?.Invoke();
 
     public override void Paint(ICanvas canvas, Rect world)
     {

@@ -21,6 +21,14 @@ public static class Counted
         ("Jahr", "Jahre", "Jahre"), ("ano", "anos", "anos"), ("год", "года", "лет"),
     };
 
+    private static readonly (string One, string Few, string Many)[] LifeForms =
+    {
+        ("can", "can", "can"), ("life", "lives", "lives"), ("życie", "życia", "żyć"),
+        ("Leben", "Leben", "Leben"), ("vida", "vidas", "vidas"), ("жизнь", "жизни", "жизней"),
+    };
+
+    public static string Lives(int language, int n) => Join(n, Pick(LifeForms[language], language, n));
+
     public static string Days(int language, int n) => Join(n, Pick(DayForms[language], language, n));
 
     public static string Years(int language, int n) => Join(n, Pick(YearForms[language], language, n));

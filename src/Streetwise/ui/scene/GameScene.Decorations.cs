@@ -16,12 +16,12 @@ public static partial class GameScene
 
     private static void BuildTip(SceneContext cx, Node root)
     {
-        var tip = cx.Scene.Get<Node>("tipSlot").Add(new Panel("uyari", new Rect(0, 0, 368, 184))
+        var tip = cx.Scene.Get<Node>("tipSlot").Add(new Panel("uyari", new Rect(0, 0, 368, 136))
         {
             Fill = Color.Hex(0xFFF8EA), Border = Theme.Accent, CornerRadius = 16, Shadow = Theme.CardShadow, BlocksPointer = true,
         });
-        tip.Add(new ImageElement("uyariIcon", new Rect(12, 14, 48, 48), DecorationArt.Bulb));
-        var text = cx.Label(tip, "uyariText", new Rect(70, 12, 286, 112), new(
+        tip.Add(new ImageElement("uyariIcon", new Rect(10, 12, 44, 44), DecorationArt.Bulb));
+        var text = cx.Label(tip, "uyariText", new Rect(62, 8, 296, 84), new(
             "İpucu: Çalışmak enerjini ve açlık barını düşürür. Barlardan biri sıfıra inmeden ye, dinlen ve doktora git. Reklam izleyerek kazandığın can seni oyuna geri döndürür.",
             "Tip: working drains your energy and hunger bars. Eat, rest and see a doctor before any bar hits zero. A life earned by watching an ad brings you back.",
             "Wskazówka: praca obniża paski energii i głodu. Jedz, odpoczywaj i chodź do lekarza, zanim któryś pasek spadnie do zera. Życie zdobyte za obejrzenie reklamy przywróci cię do gry.",
@@ -34,7 +34,7 @@ public static partial class GameScene
 
         var uyari = tip.AddBehaviour(new Uyari());
         // No Escape for the tip: with the game-over panel up, Escape would reach the tip hidden under it.
-        var dismiss = cx.Button(tip, "btnUyari", new Rect(216, 132, 140, 40),
+        var dismiss = cx.Button(tip, "btnUyari", new Rect(218, 94, 140, 34),
             new("Anladım", "Got it", "Rozumiem", "Verstanden", "Entendi", "Понятно"), Theme.AccentButton, uyari.Destroy);
         dismiss.CaptionSize = 18;
     }

@@ -26,7 +26,7 @@ public static partial class GameScene
         gm.adButton = ad;
 
         cx.Button(card, "btnRestart", new Rect(60, 356, 280, 60),
-            new("Yeni hayat", "New life", "Nowe życie", "Neues Leben", "Nova vida", "Новая жизнь"), Theme.PrimaryButton, () => gm.Menuler("Restart"));
+            new("Yeni hayat", "New life", "Nowe życie", "Neues Leben", "Nova vida", "Новая жизнь"), Theme.PrimaryButton, () => cx.Scene.Get<Node>("restartConfirm").SetActive(true));
         cx.Button(card, "btnQuit", new Rect(360, 356, 280, 60),
             new("Oyundan çık", "Quit the game", "Wyjdź z gry", "Spiel beenden", "Sair do jogo", "Выйти из игры"), Theme.DangerButton, () => gm.Menuler("Hayır"));
         gm.gameOver = overlay;

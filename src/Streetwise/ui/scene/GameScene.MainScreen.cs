@@ -50,8 +50,8 @@ public static partial class GameScene
         gm.enerjiText = card.Add(Theme.Text("enerjiText", new Rect(24, 324, 352, 26), "", 20, Theme.Ink));
         gm.energyBar = card.Add(Bar("energyBar", new Rect(24, 354, 352, 18), Theme.Energy));
 
-        // The first-run tip sits in the card's free space under the bars.
-        card.Add(new Node("tipSlot", new Rect(16, 384, 368, 184)));
+        // The first-run tip sits in the card's free space under the bars and the effect line.
+        card.Add(new Node("tipSlot", new Rect(16, 428, 368, 136)));
 
         // Each warning sits at the end of its stat's line.
         gm.saglikUyari = Warning(cx, card, "saglikUyari", 200, new LocalizedText(

@@ -50,6 +50,8 @@ public static partial class GameScene
         var done = cx.Button(card, "btnAyarlarKapat", new Rect(350, 516, 200, 60),
             new("Kaydet", "Done", "Gotowe", "Fertig", "Concluir", "Готово"), Theme.PrimaryButton, () => gm.Menuler("AyarlarKapat"));
         overlay.CloseButton = done;
+        // Quits as the game-over panel's button does: at once, with what the last save kept.
+        cx.Button(card, "btnSettingsQuit", new Rect(32, 516, 240, 60), FeedbackTexts.Quit, Theme.DangerButton, () => gm.Menuler("Hayır"));
         gm.settingScreen = overlay;
     }
 }

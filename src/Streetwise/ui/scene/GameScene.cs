@@ -29,6 +29,7 @@ public static partial class GameScene
         BuildSettings(cx, root);
         BuildAudioControls(cx, cx.Scene.Get<Node>("audioControls"));
         BuildGameOver(cx, root);
+        BuildFeedback(cx, root);
         BuildNotices(cx, root);
         BuildSponsorBreak(cx, root);
 
@@ -54,6 +55,7 @@ public static partial class GameScene
     static partial void BuildAchievementsScreen(SceneContext cx, Node root);
     static partial void BuildAudioControls(SceneContext cx, Node audioControls);
     static partial void BuildNotices(SceneContext cx, Node root);
+    static partial void BuildFeedback(SceneContext cx, Node root);
     static partial void BuildSponsorBreak(SceneContext cx, Node root);
 
     /// <summary>The label table of the scene built last (for the font's glyph set and the tests).</summary>

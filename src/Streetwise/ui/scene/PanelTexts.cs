@@ -12,8 +12,6 @@ public static class PanelTexts
     public static readonly LocalizedText EducationTitle = new("Eğitim", "Education", "Edukacja", "Bildung", "Educação", "Образование");
     public static readonly LocalizedText ShoppingTitle = new("Alışveriş", "Shopping", "Zakupy", "Einkaufen", "Compras", "Покупки");
 
-    // The same money signs as the status display, so a price reads like the money in hand.
-    private static readonly string[] Currency = { " ₺", " $", " \u200Ezł", " €", " €", " ₽" };
     private static readonly string[] Needs = { "Gerekli: ", "Needs: ", "Wymaga: ", "Benötigt: ", "Requer: ", "Нужно: " };
     private static readonly string[] NoNeeds = { "Herkes yapabilir", "Anyone can do it", "Każdy da radę", "Kann jeder", "Qualquer um pode", "Может каждый" };
     private static readonly string[] Free = { "Bedava", "Free", "Za darmo", "Gratis", "Grátis", "Бесплатно" };
@@ -165,7 +163,8 @@ public static class PanelTexts
                 p.MaxHunger != 0 ? Signed(MaxWord[k] + HungerWord[k], p.MaxHunger) : null,
             }.Where(s => s != null)))), onClick);
 
-    public static string Money(int k, long amount) => amount.ToString(CultureInfo.InvariantCulture) + Currency[k];
+    // Cards group the digits of large amounts, as a price list would.
+    public static string Money(int k, long amount) => FeedbackTexts.Money(k, amount);
 
     // The price taken, and the sum that must be in hand when that is more.
     private static string Price(int k, int price, int required) =>

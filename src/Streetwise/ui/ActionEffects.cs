@@ -1,0 +1,82 @@
+using Streetwise.Game;
+
+namespace Streetwise.UI;
+
+/// <summary>What an action can change that the player counts.</summary>
+public enum EffectKind { Money, Health, Energy, Hunger, MaxHealth, MaxEnergy, MaxHunger, Days, Years, Lives }
+
+/// <summary>One change an action made, by how much.</summary>
+public readonly record struct Effect(EffectKind Kind, double Delta);
+
+/// <summary>The counted part of the profile at one moment.</summary>
+public readonly record struct ProfileSnapshot(
+    int Money, float Health, float Energy, float Hunger, float MaxHealth, float MaxEnergy, float MaxHunger,
+    int Year, int Day, int Lives)
+{
+    public static ProfileSnapshot Take() => new(
+        CloudVariables.Money, CloudVariables.health, CloudVariables.energy, CloudVariables.hunger,
+        CloudVariables.maxHealth, CloudVariables.maxEnergy, CloudVariables.maxHunger,
+        CloudVariables.year, CloudVariables.day, CloudVariables.lives);
+
+    /// <summary>
+    /// The changes from one snapshot to the next, in the order the effect line shows them. Across
+    /// a new year the day count starts again, so only the years are shown then.
+    /// </summary>
+    public static List<Effect> Changes(ProfileSnapshot before, ProfileSnapshot after)
+    {
+        var list = new List<Effect>();
+        void Add(EffectKind kind, double delta)
+        {
+            if (delta != 0 && double.IsFinite(delta)) list.Add(new Effect(kind, delta));
+        }
+        Add(EffectKind.Money, (double)after.Money - before.Money);
+        Add(EffectKind.Health, (double)after.Health - before.Health);
+        Add(EffectKind.Energy, (double)after.Energy - before.Energy);
+        Add(EffectKind.Hunger, (double)after.Hunger - before.Hunger);
+        Add(EffectKind.MaxHealth, (double)after.MaxHealth - before.MaxHealth);
+        Add(EffectKind.MaxEnergy, (double)after.MaxEnergy - before.MaxEnergy);
+        Add(EffectKind.MaxHunger, (double)after.MaxHunger - before.MaxHunger);
+        if (after.Year == before.Year) Add(EffectKind.Days, (double)after.Day - before.Day);
+        else Add(EffectKind.Years, (double)after.Year - before.Year);
+        Add(EffectKind.Lives, (double)after.Lives - before.Lives);
+        return list;
+    }
+}
+
+/// <summary>One event of the recent history: when it happened, what it was, what it changed.</summary>
+public sealed record HistoryEntry(int Year, int Day, LocalizedText What, IReadOnlyList<Effect> Changes);
+
+/// <summary>
+/// The last events that changed the profile, newest first. It outlives a scene reload, so the
+/// effect of a new life still shows on the scene the new life builds.
+/// </summary>
+public static class ActionHistory
+{
+    public const int Capacity = 8;
+
+    private static readonly List<HistoryEntry> _entries = new();
+
+    public static IReadOnlyList<HistoryEntry> Entries => _entries;
+
+    /// <summary>The newest event, and how long ago (seconds of frames) it was added.</summary>
+    public static HistoryEntry? Latest => _entries.Count > 0 ? _entries[0] : null;
+    public static float LatestAge { get; set; }
+
+    /// <summary>Bumped with every event, so views redraw only when there is something new.</summary>
+    public static int Version { get; private set; }
+
+    public static void Add(HistoryEntry entry)
+    {
+        _entries.Insert(0, entry);
+        if (_entries.Count > Capacity) _entries.RemoveAt(_entries.Count - 1);
+        LatestAge = 0;
+        Version++;
+    }
+
+    public static void Reset()
+    {
+        _entries.Clear();
+        LatestAge = 0;
+        Version++;
+    }
+}
