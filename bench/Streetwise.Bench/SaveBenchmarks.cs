@@ -81,11 +81,12 @@ public partial class SaveBenchmarks
 
     /// <summary>Lets the records written after the last action finish, outside the measurement.</summary>
     [IterationCleanup(Target = nameof(ActionWithSave))]
-    public void WaitForBackgroundWrites() => Services.Games.Flush();
+    public void WaitForBackgroundWrites() => _session.Context.Games.Flush();
 
     [Benchmark(Description = "action with its save")]
     public void ActionWithSave()
     {
+        _session.Enter();
         // Keep the player able to beg: stats back up and the same day, in memory only.
         CloudVariables.energy = 100;
         CloudVariables.hunger = 100;

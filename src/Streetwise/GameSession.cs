@@ -14,29 +14,22 @@ public sealed class GameSession : IGameSession
 {
     private readonly Automation _automation;
     private readonly SceneRunner _runner;
-    private readonly GameServices _games;
 
     private GameSession(DataPaths paths, IAudioBackend audio, TextWriter output, bool launchExternal, bool canShoot, Log log, string? systemLanguage)
     {
         Paths = paths;
         Log = log;
         var queue = new MainThreadQueue();
-        Services.Log = log;
-        Services.Queue = queue;
-        Services.Settings = new SettingsStore(paths.ConfigDir, log);
-        Services.Games = new GameServices(paths.DataDir, log);
-        Services.Profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, Services.Games);
-        _games = Services.Games;
-        KeepBestMoneyOnLoad(Services.Profile, _games);
-        _games.PaceBoard(Leaderboards.BestMoney);
-        Services.Ads = new AdService(queue);
-        Services.Random = new SharedRandom();
-        Services.App = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);
-        AudioSource.Device = audio;
-        GameManagerStatics.Reset();
-        UI.ActionHistory.Reset();
-        _runner = new SceneRunner(GameScene.Build, queue);
-        _automation = new Automation(this, output, canShoot);
+        var games = new GameServices(paths.DataDir, log);
+        var profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, games);
+        KeepBestMoneyOnLoad(profile, games);
+        games.PaceBoard(Leaderboards.BestMoney);
+        var app = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);
+        Context = new GameContext(log, queue, new SettingsStore(paths.ConfigDir, log), profile, games, new AdService(queue), app,
+            new SharedRandom(), new AudioOutput(audio));
+        Context.Enter();
+        _runner = new SceneRunner(() => GameScene.Build(Context), queue);
+        _automation = new Automation(this, Context, output, canShoot);
     }
 
     /// <summary>A session on the given folders; the system language is detected unless given (tests).</summary>
@@ -48,26 +41,46 @@ public sealed class GameSession : IGameSession
     }
 
     public DataPaths Paths { get; }
+
+    /// <summary>This game's services and lasting state.</summary>
+    public GameContext Context { get; }
     public SceneRunner Runner => _runner;
     public Log Log { get; }
     public bool QuitRequested { get; private set; }
     public int ExitCode => 0;
 
-    public HostRequest Execute(string line) => _automation.Execute(line);
+    public void Enter() => Context.Enter();
 
-    public void ReportShot(string path, string? error) => _automation.ReportShot(path, error);
+    // Every way into the game enters its context first, so that two games driven in turn on
+    // one thread each see their own.
+    public HostRequest Execute(string line)
+    {
+        Enter();
+        return _automation.Execute(line);
+    }
+
+    public void ReportShot(string path, string? error)
+    {
+        Enter();
+        _automation.ReportShot(path, error);
+    }
 
     public void BeginFrame(float dt)
     {
-        Services.Ads.Tick(dt);
+        Enter();
+        Context.Ads.Tick(dt);
         _runner.Scene.Ui.Time += dt;
         _runner.BeginFrame(dt);
     }
 
-    public void EndFrame() => _runner.EndFrame();
+    public void EndFrame()
+    {
+        Enter();
+        _runner.EndFrame();
+    }
 
     /// <summary>Waits for the achievements and scores still being written.</summary>
-    public void Dispose() => _games.Dispose();
+    public void Dispose() => Context.Games.Dispose();
 
     /// <summary>
     /// Records are written in the background, so a power cut just after a save can lose the

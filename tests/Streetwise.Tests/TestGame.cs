@@ -5,10 +5,6 @@ using Streetwise.Platform;
 
 namespace Streetwise.Tests;
 
-/// <summary>Tests that install the process-wide services run one at a time.</summary>
-[CollectionDefinition("Game", DisableParallelization = true)]
-public sealed class GameCollection { }
-
 /// <summary>A random source that hands out the numbers it was given, and records the ranges asked for.</summary>
 public sealed class ScriptedRandom(params int[] values) : IRandomSource
 {
@@ -43,6 +39,7 @@ public sealed class TestGame : IDisposable
     public string Dir { get; }
     private bool OwnsDir { get; }
     public GameSession Session { get; }
+    public GameContext Context => Session.Context;
     public Engine.Scene Scene => Session.Runner.Scene;
     public GameManager Gm => Scene.Behaviours.OfType<GameManager>().Single();
 
@@ -53,6 +50,13 @@ public sealed class TestGame : IDisposable
         Directory.CreateDirectory(dir);
         prepare?.Invoke(dir);
         return new TestGame(dir, systemLanguage, ownsDir: true);
+    }
+
+    /// <summary>A scene built as the game builds it, for where its widgets sit.</summary>
+    public static Engine.Scene Layout()
+    {
+        using var g = Start();
+        return Streetwise.UI.Scene.GameScene.Build(g.Context);
     }
 
     /// <summary>The same folders in what would be a new process.</summary>

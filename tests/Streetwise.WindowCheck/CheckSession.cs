@@ -74,6 +74,9 @@ public sealed class CheckSession : IGameSession
     public void ReportShot(string path, string? error) =>
         Report($"{{\"shot\":{JsonSerializer.Serialize(path)},\"error\":{(error == null ? "null" : JsonSerializer.Serialize(error))}}}");
 
+    // A check scene has no rules, so there is no game to enter.
+    public void Enter() { }
+
     public void BeginFrame(float dt)
     {
         if (_quitWhen != null && File.Exists(_quitWhen)) QuitRequested = true;

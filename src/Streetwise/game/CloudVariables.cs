@@ -4,11 +4,11 @@ namespace Streetwise.Game;
 
 /// <summary>
 /// The saved profile. A write changes memory only; Save persists the whole profile. The first
-/// read or write of anything loads what the device has saved.
+/// read or write of anything loads what the device has saved. They speak for the game entered last.
 /// </summary>
 public static class CloudVariables
 {
-    private static ProfileStore P => Services.Profile;
+    private static ProfileStore P => GameContext.Current.Profile;
 
     public static string PlayerName { get => P.GetText(nameof(PlayerName)); set => P.SetText(nameof(PlayerName), value); }
 

@@ -58,9 +58,9 @@ public sealed partial class GameManager
             return;
         }
         Money -= intBahis;
-        zar1 = (byte)Services.Random.Range(1, 7);
+        zar1 = (byte)Context.Random.Range(1, 7);
         txtZar1.Text = Whole(zar1);
-        zar2 = (byte)Services.Random.Range(1, 7);
+        zar2 = (byte)Context.Random.Range(1, 7);
         txtZar2.Text = Whole(zar2);
         if (zar1 != zar2)
         {

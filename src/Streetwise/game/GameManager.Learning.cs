@@ -24,7 +24,7 @@ public sealed partial class GameManager
             ShowMessage(course.Refusal);
             return;
         }
-        Services.Games.UnlockAchievement(course.Achievement);
+        Context.Games.UnlockAchievement(course.Achievement);
         ProfileFlags.Set(course.Flag, true);
         Money -= course.Price;
         day += course.Days;
@@ -40,7 +40,7 @@ public sealed partial class GameManager
         if (LearningTables.FindProperty(Alisveris) is not { } property) return;
         if (ProfileFlags.Get(property.Flag)) return;
         if (Money < property.MoneyRequired) return;
-        Services.Games.UnlockAchievement(property.Achievement);
+        Context.Games.UnlockAchievement(property.Achievement);
         ProfileFlags.Set(property.Flag, true);
         ButtonNamed(property.Button).Interactable = false;
         Money -= property.Price;

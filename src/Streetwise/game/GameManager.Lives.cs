@@ -10,8 +10,8 @@ public sealed partial class GameManager
 
     public override void OnEnable()
     {
-        Services.Ads.RewardedCompleted += RewardedAdCompletedHandler;
-        Services.Ads.RewardedSkipped += RewardedAdSkippedHandler;
+        Context.Ads.RewardedCompleted += RewardedAdCompletedHandler;
+        Context.Ads.RewardedSkipped += RewardedAdSkippedHandler;
         _advertHandlersJoined = true;
     }
 
@@ -19,14 +19,14 @@ public sealed partial class GameManager
     {
         // Each completed advert must reach exactly one live controller.
         if (!_advertHandlersJoined) return;
-        Services.Ads.RewardedCompleted -= RewardedAdCompletedHandler;
-        Services.Ads.RewardedSkipped -= RewardedAdSkippedHandler;
+        Context.Ads.RewardedCompleted -= RewardedAdCompletedHandler;
+        Context.Ads.RewardedSkipped -= RewardedAdSkippedHandler;
         _advertHandlersJoined = false;
     }
 
     public void WatchAd()
     {
-        if (Services.Ads.RewardedReady()) Services.Ads.ShowRewarded();
+        if (Context.Ads.RewardedReady()) Context.Ads.ShowRewarded();
     }
 
     private void RewardedAdCompletedHandler(string network, string location)
@@ -85,6 +85,6 @@ public sealed partial class GameManager
         Money = 30;
         liveText.Text = Whole(lives);
         Save();
-        Services.App.LoadScene(0);
+        Context.App.LoadScene(0);
     }
 }

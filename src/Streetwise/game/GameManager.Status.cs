@@ -19,30 +19,30 @@ public sealed partial class GameManager
 
     public override void Start()
     {
-        if (!Services.Ads.IsStarted) Services.Ads.Start();
-        versionText.Text = "v" + Services.App.Version;
+        if (!Context.Ads.IsStarted) Context.Ads.Start();
+        versionText.Text = "v" + Context.App.Version;
         oy = (byte)Settings.ReadInt("oy", 0);
         oyna = (byte)Settings.ReadInt("oyna", 0);
         takip = (byte)Settings.ReadInt("takip", 0);
         SettleLanguage();
         Check();
-        buttonSound = Engine.AudioSource.LoadClip("sndButonlar");
-        kilitSound = Engine.AudioSource.LoadClip("sndKilit");
-        menuSound = Engine.AudioSource.LoadClip("sndMenuler");
-        meslekSound = Engine.AudioSource.LoadClip("sndMeslekler");
-        dilSound = Engine.AudioSource.LoadClip("sndDil");
+        buttonSound = Context.Audio.LoadClip("sndButonlar");
+        kilitSound = Context.Audio.LoadClip("sndKilit");
+        menuSound = Context.Audio.LoadClip("sndMenuler");
+        meslekSound = Context.Audio.LoadClip("sndMeslekler");
+        dilSound = Context.Audio.LoadClip("sndDil");
         changeName.Text = PlayerName;
-        Services.Profile.StoreReady += ProfileStoreReady;
-        Services.Profile.LoadCompleted += ProfileLoadComplete;
+        Context.Profile.StoreReady += ProfileStoreReady;
+        Context.Profile.LoadCompleted += ProfileLoadComplete;
         _storeHandlersJoined = true;
-        Services.Profile.OpenStore(cloudSave: false, autoSignIn: true, autoLoad: true);
+        Context.Profile.OpenStore(cloudSave: false, autoSignIn: true, autoLoad: true);
         FillCountries();
     }
 
     public void ProfileStoreReady()
     {
-        Services.Profile.StoreReady -= ProfileStoreReady;
-        Services.Profile.LoadProfile();
+        Context.Profile.StoreReady -= ProfileStoreReady;
+        Context.Profile.LoadProfile();
         Log.Warning("Yüklendi");
     }
 
@@ -52,8 +52,8 @@ public sealed partial class GameManager
     {
         // The store lives on after a restart; this controller's handlers must not.
         if (!_storeHandlersJoined) return;
-        Services.Profile.StoreReady -= ProfileStoreReady;
-        Services.Profile.LoadCompleted -= ProfileLoadComplete;
+        Context.Profile.StoreReady -= ProfileStoreReady;
+        Context.Profile.LoadCompleted -= ProfileLoadComplete;
         _storeHandlersJoined = false;
     }
 
@@ -61,8 +61,8 @@ public sealed partial class GameManager
     {
         Check();
         SelectedLanguage = (byte)Settings.ReadInt("SelectedLanguage", 0);
-        Services.Profile.SaveProfile();
-        Services.Games.SubmitScore(Leaderboards.BestMoney, Money);
+        Context.Profile.SaveProfile();
+        Context.Games.SubmitScore(Leaderboards.BestMoney, Money);
     }
 
     private void Check()
@@ -88,7 +88,7 @@ public sealed partial class GameManager
         {
             if (RevivePrefix.For(SelectedLanguage) is { } prefix)
                 revive.Text = prefix + lives.ToString(CultureInfo.InvariantCulture) + ")";
-            Services.Games.SubmitScore(Leaderboards.Best, year);
+            Context.Games.SubmitScore(Leaderboards.Best, year);
             rend.Sprite = olu;
             gameOver.SetActive(true);
             isGameOver = true;

@@ -8,11 +8,18 @@ namespace Streetwise.Game;
 /// The one controller of the game: its fields are the screen's widgets, wired by the scene
 /// builder, and its operations are the rules. Each family of rules lives in its own file.
 /// </summary>
-public sealed partial class GameManager : Behaviour
+public sealed partial class GameManager(GameContext context) : Behaviour
 {
-    // Outlive a scene reload.
-    public static byte SelectedLanguage;
-    public static AudioClip? buttonSound, kilitSound, menuSound, meslekSound, dilSound;
+    // What outlives a scene reload belongs to the game's context; these names speak for it.
+    public static byte SelectedLanguage { get => GameContext.Current.SelectedLanguage; set => GameContext.Current.SelectedLanguage = value; }
+    public static AudioClip? buttonSound { get => GameContext.Current.ButtonSound; set => GameContext.Current.ButtonSound = value; }
+    public static AudioClip? kilitSound { get => GameContext.Current.KilitSound; set => GameContext.Current.KilitSound = value; }
+    public static AudioClip? menuSound { get => GameContext.Current.MenuSound; set => GameContext.Current.MenuSound = value; }
+    public static AudioClip? meslekSound { get => GameContext.Current.MeslekSound; set => GameContext.Current.MeslekSound = value; }
+    public static AudioClip? dilSound { get => GameContext.Current.DilSound; set => GameContext.Current.DilSound = value; }
+
+    /// <summary>The services of the game this controller belongs to.</summary>
+    public GameContext Context { get; } = context;
 
     public TextElement versionText = null!;
     public AudioSource audioSrc = null!;
@@ -49,6 +56,6 @@ public sealed partial class GameManager : Behaviour
     public string HataMesajı = "";
     public Node adButton = null!;
 
-    private static SettingsStore Settings => Services.Settings;
-    private static Log Log => Services.Log;
+    private SettingsStore Settings => Context.Settings;
+    private Log Log => Context.Log;
 }

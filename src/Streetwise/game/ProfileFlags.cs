@@ -5,9 +5,9 @@ namespace Streetwise.Game;
 /// <summary>Reads profile flags by their variable names, for the tables of requirements.</summary>
 public static class ProfileFlags
 {
-    public static bool Get(string name) => Services.Profile.GetFlag(name);
+    public static bool Get(string name) => GameContext.Current.Profile.GetFlag(name);
 
-    public static void Set(string name, bool value) => Services.Profile.SetFlag(name, value);
+    public static void Set(string name, bool value) => GameContext.Current.Profile.SetFlag(name, value);
 
     public static bool All(string[] names)
     {

@@ -8,7 +8,7 @@ namespace Streetwise.UI;
 /// Shows a short notice each time an achievement is unlocked for the first time, one after the
 /// other when several come at once. It listens to the game services only while its scene lives.
 /// </summary>
-public sealed class AchievementNotice(Node notice, TextElement name) : Behaviour
+public sealed class AchievementNotice(GameServices games, Node notice, TextElement name) : Behaviour
 {
     public const float ShownSeconds = 3.5f;
 
@@ -19,7 +19,7 @@ public sealed class AchievementNotice(Node notice, TextElement name) : Behaviour
 
     public override void OnEnable()
     {
-        _games = Services.Games;
+        _games = games;
         _games.AchievementUnlockedFirstTime += Unlocked;
     }
 

@@ -12,7 +12,7 @@ public sealed record AchievementRow(CatalogueEntry Entry, Panel Row, ImageElemen
 /// Keeps the achievements screen up to date while it is open: which medals are won and when,
 /// how many of them, and the two best scores, from what the game services have recorded.
 /// </summary>
-public sealed class AchievementsView(IReadOnlyList<AchievementRow> rows, TextElement count, TextElement bestYears, TextElement bestMoney) : Behaviour
+public sealed class AchievementsView(GameServices games, IReadOnlyList<AchievementRow> rows, TextElement count, TextElement bestYears, TextElement bestMoney) : Behaviour
 {
     public override void OnEnable() => Refresh();
 
@@ -20,7 +20,6 @@ public sealed class AchievementsView(IReadOnlyList<AchievementRow> rows, TextEle
 
     private void Refresh()
     {
-        var games = Services.Games;
         var language = ShownLanguage.Current;
         var won = 0;
         foreach (var (entry, row, medal, status) in rows)

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Streetwise.Game;
+using Streetwise.Platform;
 
 namespace Streetwise.UI;
 
@@ -47,35 +49,33 @@ public readonly record struct ProfileSnapshot(
 public sealed record HistoryEntry(int Year, int Day, LocalizedText What, IReadOnlyList<Effect> Changes);
 
 /// <summary>
-/// The last events that changed the profile, newest first. It outlives a scene reload, so the
-/// effect of a new life still shows on the scene the new life builds.
+/// The last events that changed the profile, newest first. One per game, outliving a scene
+/// reload, so the effect of a new life still shows on the scene the new life builds.
 /// </summary>
-public static class ActionHistory
+public sealed class ActionHistory
 {
     public const int Capacity = 8;
 
-    private static readonly List<HistoryEntry> _entries = new();
+    private static readonly ConditionalWeakTable<GameContext, ActionHistory> OfGame = new();
 
-    public static IReadOnlyList<HistoryEntry> Entries => _entries;
+    /// <summary>The history of a game, made the first time it is asked for.</summary>
+    public static ActionHistory Of(GameContext game) => OfGame.GetValue(game, _ => new ActionHistory());
+
+    private readonly List<HistoryEntry> _entries = new();
+
+    public IReadOnlyList<HistoryEntry> Entries => _entries;
 
     /// <summary>The newest event, and how long ago (seconds of frames) it was added.</summary>
-    public static HistoryEntry? Latest => _entries.Count > 0 ? _entries[0] : null;
-    public static float LatestAge { get; set; }
+    public HistoryEntry? Latest => _entries.Count > 0 ? _entries[0] : null;
+    public float LatestAge { get; set; }
 
     /// <summary>Bumped with every event, so views redraw only when there is something new.</summary>
-    public static int Version { get; private set; }
+    public int Version { get; private set; }
 
-    public static void Add(HistoryEntry entry)
+    public void Add(HistoryEntry entry)
     {
         _entries.Insert(0, entry);
         if (_entries.Count > Capacity) _entries.RemoveAt(_entries.Count - 1);
-        LatestAge = 0;
-        Version++;
-    }
-
-    public static void Reset()
-    {
-        _entries.Clear();
         LatestAge = 0;
         Version++;
     }

@@ -7,7 +7,7 @@ namespace Streetwise.UI;
 /// Shows the newest event's changes beside the status for a few seconds, then fades them out.
 /// The text follows the current language while it shows.
 /// </summary>
-public sealed class EffectLineView(Node line, EffectChips chips) : Behaviour
+public sealed class EffectLineView(ActionHistory history, Node line, EffectChips chips) : Behaviour
 {
     public const float ShownSeconds = 4f, FadeSeconds = 0.6f;
 
@@ -16,16 +16,16 @@ public sealed class EffectLineView(Node line, EffectChips chips) : Behaviour
 
     public override void Update(float dt)
     {
-        ActionHistory.LatestAge += dt;
-        var latest = ActionHistory.Latest;
-        var visible = latest != null && ActionHistory.LatestAge < ShownSeconds;
+        history.LatestAge += dt;
+        var latest = history.Latest;
+        var visible = latest != null && history.LatestAge < ShownSeconds;
         if (line.ActiveSelf != visible) line.SetActive(visible);
         if (!visible) return;
-        var left = ShownSeconds - ActionHistory.LatestAge;
+        var left = ShownSeconds - history.LatestAge;
         chips.Opacity = left >= FadeSeconds ? 1 : left / FadeSeconds;
         var k = ShownLanguage.Current;
-        if (_shownVersion == ActionHistory.Version && _shownLanguage == k) return;
-        _shownVersion = ActionHistory.Version;
+        if (_shownVersion == history.Version && _shownLanguage == k) return;
+        _shownVersion = history.Version;
         _shownLanguage = k;
         chips.Show(Chips(k, latest!.Changes));
     }
@@ -42,7 +42,7 @@ public sealed class EffectLineView(Node line, EffectChips chips) : Behaviour
 }
 
 /// <summary>Fills the rows of the recent-events overlay while it is open.</summary>
-public sealed class HistoryView(Node screen, IReadOnlyList<HistoryRow> rows, TextElement empty) : Behaviour
+public sealed class HistoryView(ActionHistory history, Node screen, IReadOnlyList<HistoryRow> rows, TextElement empty) : Behaviour
 {
     private int _shownVersion = -1;
     private int _shownLanguage = -1;
@@ -51,10 +51,10 @@ public sealed class HistoryView(Node screen, IReadOnlyList<HistoryRow> rows, Tex
     {
         if (!screen.ActiveInHierarchy) return;
         var k = ShownLanguage.Current;
-        if (_shownVersion == ActionHistory.Version && _shownLanguage == k) return;
-        _shownVersion = ActionHistory.Version;
+        if (_shownVersion == history.Version && _shownLanguage == k) return;
+        _shownVersion = history.Version;
         _shownLanguage = k;
-        var entries = ActionHistory.Entries;
+        var entries = history.Entries;
         empty.SetActive(entries.Count == 0);
         for (var i = 0; i < rows.Count; i++)
         {

@@ -9,7 +9,7 @@ namespace Streetwise.UI;
 /// history; the rules themselves know nothing of it. A completed advert is a platform event, not
 /// a widget's: its handler here runs before the controller's, which joins the event after it.
 /// </summary>
-public sealed class EffectWatcher(Func<WidgetEvent, LocalizedText> describe) : Behaviour, IWidgetEventObserver
+public sealed class EffectWatcher(AdService ads, ActionHistory history, Func<WidgetEvent, LocalizedText> describe) : Behaviour, IWidgetEventObserver
 {
     private ProfileSnapshot _before;
     private ProfileSnapshot? _beforeAdvert;
@@ -19,16 +19,16 @@ public sealed class EffectWatcher(Func<WidgetEvent, LocalizedText> describe) : B
 
     public void After(WidgetEvent e) => Record(_before, () => describe(e));
 
-    private static void Record(ProfileSnapshot before, Func<LocalizedText> what)
+    private void Record(ProfileSnapshot before, Func<LocalizedText> what)
     {
         var after = ProfileSnapshot.Take();
         var changes = ProfileSnapshot.Changes(before, after);
-        if (changes.Count > 0) ActionHistory.Add(new HistoryEntry(after.Year, after.Day, what(), changes));
+        if (changes.Count > 0) history.Add(new HistoryEntry(after.Year, after.Day, what(), changes));
     }
 
     public override void OnEnable()
     {
-        _ads = Services.Ads;
+        _ads = ads;
         _ads.RewardedCompleted += AdvertCompleted;
     }
 

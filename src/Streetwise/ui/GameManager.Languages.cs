@@ -18,7 +18,7 @@ public sealed partial class GameManager
         }
         else
         {
-            SelectedLanguage = LanguageOf(Services.App.SystemLanguage);
+            SelectedLanguage = LanguageOf(Context.App.SystemLanguage);
             Settings.WriteInt("SelectedLanguage", SelectedLanguage);
         }
         if (SelectedLanguage > 5) return;

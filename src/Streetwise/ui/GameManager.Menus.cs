@@ -15,7 +15,7 @@ public sealed partial class GameManager
         {
             case "Info": ShowMessage(Credits.Text); break;
             case "Ayarlar": settingScreen.SetActive(true); break;
-            case "URL": Services.App.OpenURL(ExternalPages.DeveloperPage); break;
+            case "URL": Context.App.OpenURL(ExternalPages.DeveloperPage); break;
             case "AyarlarKapat": CloseSettings(); break;
             case "Kapat": messageScreen.SetActive(false); break;
             case "Oy": RewardedLink(ExternalPages.StorePage, "oy", 100, btnOy, v => oy = v); break;
@@ -23,7 +23,7 @@ public sealed partial class GameManager
             case "Takip": RewardedLink(ExternalPages.SocialPage, "takip", 100, btnTakip, v => takip = v); break;
             case "Zar": PlayDice(); break;
             case "Restart": Restart(); break;
-            case "Hayır": Services.App.Quit(); break;
+            case "Hayır": Context.App.Quit(); break;
             case "Yiyecek": ShowPanel(yiyecekPaneli, meslekPaneli, enerjiPaneli, egitimPaneli, alisverisPaneli); break;
             case "Meslek": ShowPanel(meslekPaneli, yiyecekPaneli, enerjiPaneli, egitimPaneli, alisverisPaneli); break;
             case "Enerji": ShowPanel(enerjiPaneli, yiyecekPaneli, meslekPaneli, egitimPaneli, alisverisPaneli); break;
@@ -56,13 +56,13 @@ public sealed partial class GameManager
     {
         settingScreen.SetActive(false);
         var typed = changeName.Text;
-        PlayerName = typed.Length > 0 ? typed : Services.Games.SignedInUserName();
+        PlayerName = typed.Length > 0 ? typed : Context.Games.SignedInUserName();
         Save();
     }
 
     private void RewardedLink(string address, string key, int reward, Engine.Button button, Action<byte> setFlag)
     {
-        Services.App.OpenURL(address);
+        Context.App.OpenURL(address);
         setFlag(1);
         Settings.WriteInt(key, 1);
         Money += reward;
@@ -76,7 +76,7 @@ public sealed partial class GameManager
         Settings.WriteInt("selectedCountry", countryIndex);
     }
 
-    public void DownloadVarnel2() => Services.App.OpenURL(ExternalPages.SequelPage);
+    public void DownloadVarnel2() => Context.App.OpenURL(ExternalPages.SequelPage);
 
     private void FillCountries()
     {

@@ -28,8 +28,20 @@ public static class GameTexts
                 Collect(field.IsLiteral ? field.GetRawConstantValue() : field.GetValue(null), found, seen, 0);
             }
         }
-        foreach (var t in Scene.GameScene.Build().Nodes.Values.OfType<Engine.TextElement>()) found.Add(t.Text);
-        foreach (var t in Scene.GameScene.LastLabels!.Texts) Collect(t, found, seen, 0);
+        // A scene needs a game to belong to: one on a folder of its own, removed again.
+        var dir = Path.Combine(Path.GetTempPath(), "streetwise-texts-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = GameSession.Create(new Platform.DataPaths(Path.Combine(dir, "config"), Path.Combine(dir, "data"), Path.Combine(dir, "state")),
+                new Engine.SilentAudio(), TextWriter.Null, launchExternal: false, canShoot: false, new Platform.Log(), "en");
+            var scene = Scene.GameScene.Build(session.Context, out var labels);
+            foreach (var t in scene.Nodes.Values.OfType<Engine.TextElement>()) found.Add(t.Text);
+            foreach (var t in labels.Texts) Collect(t, found, seen, 0);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
         return found;
     }
 

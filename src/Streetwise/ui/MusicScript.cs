@@ -7,7 +7,7 @@ namespace Streetwise.UI;
 /// The music and sound switches of the settings. Each switch turns its source on or off by
 /// volume alone, shows the state on its picture and keeps it for the next launch.
 /// </summary>
-public sealed class MusicScript : Behaviour
+public sealed class MusicScript(SettingsStore settings) : Behaviour
 {
     public const float MusicOnVolume = 0.4f;
     public const float SoundOnVolume = 1.0f;
@@ -21,7 +21,7 @@ public sealed class MusicScript : Behaviour
     public Sprite musicOn = null!, musicOff = null!;
     public Sprite soundOn = null!, soundOff = null!;
 
-    private static SettingsStore Settings => Services.Settings;
+    private SettingsStore Settings => settings;
 
     public override void Start()
     {
@@ -45,7 +45,7 @@ public sealed class MusicScript : Behaviour
     }
 
     // The source's volume decides, not the stored state: the scene may have set any volume.
-    private static void Toggle(AudioSource source, float onVolume, ImageElement picture, Sprite on, Sprite off, string key)
+    private void Toggle(AudioSource source, float onVolume, ImageElement picture, Sprite on, Sprite off, string key)
     {
         var turnOn = source.Volume == 0;
         Show(source, turnOn ? onVolume : 0, picture, turnOn ? on : off);

@@ -15,18 +15,20 @@ public sealed class SponsorBreakView : Behaviour
 
     private static readonly string[] Seconds = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
+    private readonly AdService _ads;
     private readonly Node _screen;
     private readonly CountdownRing _ring;
 
-    public SponsorBreakView(Node screen, CountdownRing ring)
+    public SponsorBreakView(AdService ads, Node screen, CountdownRing ring)
     {
+        _ads = ads;
         _screen = screen;
         _ring = ring;
     }
 
     public override void Update(float dt)
     {
-        var ads = Services.Ads;
+        var ads = _ads;
         if (_screen.ActiveSelf != ads.IsShowing)
         {
             _screen.SetActive(ads.IsShowing);

@@ -1,7 +1,6 @@
 namespace Streetwise.Tests.Game;
 
 /// <summary>Food, the hospital and lodging: their prices and effects, the silent refusals and the sound that comes first.</summary>
-[Collection("Game")]
 public sealed class CareTests
 {
     private const string ButtonSound = "sndButonlar";

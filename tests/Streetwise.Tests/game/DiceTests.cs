@@ -5,7 +5,6 @@ using Streetwise.Platform;
 namespace Streetwise.Tests.Game;
 
 /// <summary>The dice bet: stakes refused and accepted, lost and won throws, money at its limits.</summary>
-[Collection("Game")]
 public sealed class DiceTests
 {
     private const string Empty = "You can't play without entering the bet amount.";
@@ -16,7 +15,7 @@ public sealed class DiceTests
     {
         var g = TestGame.Start();
         g.Do("frames 2", $"set Money {money}");
-        Services.Random = new ScriptedRandom(dice);
+        g.Context.Random = new ScriptedRandom(dice);
         g.State();
         return g;
     }
@@ -37,7 +36,7 @@ public sealed class DiceTests
         using var g = WithDice(money, 2, 2);
         // A throw before shows that a refusal leaves the last dice in place.
         g.Do("type bahisMiktarı 1", "set Money 1000", "call Menuler Zar", "call Menuler Kapat", $"set Money {money}");
-        var random = (ScriptedRandom)Services.Random;
+        var random = (ScriptedRandom)g.Context.Random;
         random.Asked.Clear();
         g.State();
 
@@ -72,7 +71,7 @@ public sealed class DiceTests
         Assert.False(s.Active("messageScreen"));
         Assert.Equal(["sndMenuler"], s.Sounds());
         Assert.Equal([("BestMoney", after)], s.Scores());
-        Assert.Equal([(1, 7), (1, 7)], ((ScriptedRandom)Services.Random).Asked);
+        Assert.Equal([(1, 7), (1, 7)], ((ScriptedRandom)g.Context.Random).Asked);
         Assert.Equal(stake, s.Text("bahisMiktarı"));
     }
 

@@ -1,7 +1,6 @@
 namespace Streetwise.Tests.Game;
 
 /// <summary>The jobs: what each pays and costs, what it needs, and the guards before any of that.</summary>
-[Collection("Game")]
 public sealed class JobTests
 {
     private static string[] SetFlags(string flags) =>

@@ -3,7 +3,6 @@ using Streetwise.Platform;
 namespace Streetwise.Tests.Game;
 
 /// <summary>Courses and property: what each needs and takes, its achievement, its button and the refusals.</summary>
-[Collection("Game")]
 public sealed class LearningTests
 {
     private static string[] Setup(string flags, int year, int money) =>
@@ -260,12 +259,12 @@ public sealed class LearningTests
         using var g = TestGame.Start();
         g.Do(Setup(requires, 4, 100000));
         var seen = new List<(string, bool)>();
-        Services.Games.AchievementUnlockedFirstTime += entry => seen.Add((entry.InternalName, Services.Profile.GetFlag(flag)));
+        g.Context.Games.AchievementUnlockedFirstTime += entry => seen.Add((entry.InternalName, g.Context.Profile.GetFlag(flag)));
 
         g.Do(press);
 
         Assert.Single(seen);
         Assert.False(seen[0].Item2);
-        Assert.True(Services.Profile.GetFlag(flag));
+        Assert.True(g.Context.Profile.GetFlag(flag));
     }
 }

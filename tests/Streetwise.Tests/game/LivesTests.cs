@@ -3,7 +3,6 @@ using Streetwise.Game;
 namespace Streetwise.Tests.Game;
 
 /// <summary>Revive, adverts that earn lives, and a new life.</summary>
-[Collection("Game")]
 public sealed class LivesTests
 {
     // "Alışveriş" runs the status check, which ends the game when a stat is at 0.

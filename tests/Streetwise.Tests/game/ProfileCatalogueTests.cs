@@ -4,7 +4,6 @@ using Streetwise.Platform;
 namespace Streetwise.Tests.Game;
 
 /// <summary>The profile as the rules see it, and the catalogue of achievements and leaderboards.</summary>
-[Collection("Game")]
 public sealed class ProfileCatalogueTests
 {
     [Fact]
@@ -61,7 +60,7 @@ public sealed class ProfileCatalogueTests
     {
         using var g = TestGame.Start("en");
         g.State();
-        Services.Settings.WriteInt("SelectedLanguage", 3);
+        g.Context.Settings.WriteInt("SelectedLanguage", 3);
         g.Do("call Meslekler Dilen");
         Assert.Equal(3, GameManager.SelectedLanguage);
         var scores = g.State().GetProperty("scores").EnumerateArray().ToList();

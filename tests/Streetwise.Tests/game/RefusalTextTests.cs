@@ -4,7 +4,6 @@ namespace Streetwise.Tests.Game;
 /// Every refusal text in every language, as the game's tables give them (spaces, semicolons and
 /// line breaks included), shown by the press that is refused.
 /// </summary>
-[Collection("Game")]
 public sealed class RefusalTextTests
 {
     // Languages in index order: Turkish, English, Polish, German, Portuguese, Russian.

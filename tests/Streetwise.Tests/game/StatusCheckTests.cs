@@ -5,7 +5,6 @@ using Streetwise.Game;
 namespace Streetwise.Tests.Game;
 
 /// <summary>The status check: roll-over, faces, game over, warnings, clamps, buttons, lives.</summary>
-[Collection("Game")]
 public sealed class StatusCheckTests
 {
     // "Alışveriş" runs the status check without saving or changing anything else.

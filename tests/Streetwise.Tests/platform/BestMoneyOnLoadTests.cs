@@ -4,7 +4,6 @@ using Streetwise.Platform;
 namespace Streetwise.Tests.Platform;
 
 /// <summary>Records are written in the background; the money a saved profile holds is never missing from the best.</summary>
-[Collection("Game")]
 public class BestMoneyOnLoadTests
 {
     [Theory]
@@ -21,8 +20,8 @@ public class BestMoneyOnLoadTests
         });
         game.Frames(2); // the store reports ready, then its load completes
 
-        Assert.Equal(savedMoney, Services.Games.BestScore("BestMoney"));
-        Assert.Empty(Services.Games.DrainScores());
+        Assert.Equal(savedMoney, game.Context.Games.BestScore("BestMoney"));
+        Assert.Empty(game.Context.Games.DrainScores());
         game.Session.Dispose(); // waits for the records
         string records = Path.Combine(game.Dir, "data", GameServices.FileName);
         Assert.Equal(savedMoney != null, File.Exists(records));

@@ -5,7 +5,6 @@ using Streetwise.Tests.Game;
 namespace Streetwise.Tests.UI;
 
 /// <summary>The achievements screen behind the trophy: the 13 medals, when each was won, the two records; and the notice of a first unlock.</summary>
-[Collection("Game")]
 public sealed class AchievementsScreenTests
 {
     // The game-services record of another day: the high school won at noon on 5 March 2024, two records.
@@ -136,7 +135,7 @@ public sealed class AchievementsScreenTests
         Assert.True(g.Scene.Get<Node>("achievementNotice").ActiveInHierarchy);
         var listeners = typeof(Streetwise.Platform.GameServices)
             .GetField("AchievementUnlockedFirstTime", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .GetValue(Streetwise.Platform.Services.Games) as Delegate;
+            .GetValue(g.Context.Games) as Delegate;
         Assert.Single(listeners!.GetInvocationList());
     }
 }

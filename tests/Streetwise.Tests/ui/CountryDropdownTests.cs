@@ -5,7 +5,6 @@ using Streetwise.Engine;
 namespace Streetwise.Tests.UI;
 
 /// <summary>The country choice: stored as picked, restored at start-up, and a list of 241 entries a player can move through.</summary>
-[Collection("Game")]
 public sealed class CountryDropdownTests
 {
     private static void Press(Engine.Scene scene, Vector2 p)

@@ -6,7 +6,6 @@ namespace Streetwise.Tests.UI;
 /// The game-over panel says which stat ran out, keeps its revive count true to the lives, looks
 /// unavailable without a life, and asks before a new life wipes the profile.
 /// </summary>
-[Collection("Game")]
 public sealed class DeathScreenTests
 {
     private const string RunCheck = "call Menuler Alışveriş";

@@ -6,7 +6,6 @@ using Streetwise.UI.Scene;
 namespace Streetwise.Tests.UI;
 
 /// <summary>The tip pop-up that removes itself and the flare that keeps turning.</summary>
-[Collection("Game")]
 public sealed class DecorationTests
 {
     private static readonly string[] TipNodes = ["uyari", "uyariText", "uyariIcon", "btnUyari"];

@@ -1,4 +1,3 @@
-using Streetwise.Platform;
 using Streetwise.UI;
 
 namespace Streetwise.Tests.UI;
@@ -7,7 +6,6 @@ namespace Streetwise.Tests.UI;
 /// Every action that changes the profile shows its changes beside the status and lands in the
 /// recent events, without touching what the rules play, show or save.
 /// </summary>
-[Collection("Game")]
 public sealed class EffectLineTests
 {
     public static TheoryData<string[], string> Actions => new()
@@ -37,9 +35,10 @@ public sealed class EffectLineTests
         var s = g.State();
         Assert.True(s.Active("effectLine"));
         Assert.Equal(expected, s.Text("effectText"));
-        Assert.Equal(expected, FeedbackTexts.Line(1, ActionHistory.Latest!.Changes));
-        Assert.Equal(s.Profile("year").GetInt32(), ActionHistory.Latest.Year);
-        Assert.Equal(s.Profile("day").GetInt32(), ActionHistory.Latest.Day);
+        var latest = History(g).Latest!;
+        Assert.Equal(expected, FeedbackTexts.Line(1, latest.Changes));
+        Assert.Equal(s.Profile("year").GetInt32(), latest.Year);
+        Assert.Equal(s.Profile("day").GetInt32(), latest.Day);
     }
 
     [Theory]
@@ -52,21 +51,21 @@ public sealed class EffectLineTests
         using var g = TestGame.Start();
         g.Do("frames 2", "set Money 0", command, "frames 1");
         Assert.False(g.State().Active("effectLine"));
-        Assert.Empty(ActionHistory.Entries);
+        Assert.Empty(History(g).Entries);
     }
 
     [Fact]
     public void A_lost_throw_shows_its_loss_and_the_dice_in_the_history()
     {
         using var g = TestGame.Start();
-        Services.Random = new ScriptedRandom(3, 5);
+        g.Context.Random = new ScriptedRandom(3, 5);
         g.Do("frames 2", "set Money 100", "type bahisMiktarı 25", "click btnZar", "frames 1");
 
         var s = g.State();
         Assert.Equal("−25 $", s.Text("effectText"));
         Assert.Equal(["sndMenuler"], s.Sounds());
         Assert.False(s.Active("messageScreen"));
-        Assert.Equal("Dice 3 · 5", ActionHistory.Latest!.What.En);
+        Assert.Equal("Dice 3 · 5", History(g).Latest!.What.En);
     }
 
     [Fact]
@@ -74,9 +73,9 @@ public sealed class EffectLineTests
     {
         using var g = TestGame.Start();
         g.Do("frames 2", "call Meslekler Dilen", "frames 1");
-        var called = ActionHistory.Latest!;
+        var called = History(g).Latest!;
         g.Do("click navJobs", "click jobBegging", "frames 1");
-        var clicked = ActionHistory.Latest!;
+        var clicked = History(g).Latest!;
         Assert.Equal("Begging", called.What.En);
         Assert.Equal(clicked.What, called.What);
         Assert.Equal(clicked.Changes, called.Changes);
@@ -114,7 +113,7 @@ public sealed class EffectLineTests
         g.Do("set Money 40", "click navEducation", "click btnLise", "click btnHistory", "frames 1");
 
         s = g.State();
-        Assert.Equal(ActionHistory.Capacity, ActionHistory.Entries.Count);
+        Assert.Equal(ActionHistory.Capacity, History(g).Entries.Count);
         Assert.False(s.Active("historyEmpty"));
         Assert.Equal("High school", s.Text("historyRow0What"));
         Assert.Equal("Year 0, day 330", s.Text("historyRow0When"));
@@ -132,14 +131,16 @@ public sealed class EffectLineTests
         using var g = TestGame.Start();
         g.Do("frames 2", "set health 0", "call Menuler Alışveriş", "frames 200", "click btnWatchAd", "frames 1", "ad complete", "frames 2");
         Assert.Equal("+1 life", g.State().Text("effectText"));
-        Assert.Equal("Watched an ad", ActionHistory.Latest!.What.En);
+        Assert.Equal("Watched an ad", History(g).Latest!.What.En);
 
         g.Do("set Money 500", "click btnRestart", "click btnRestartConfirm", "frames 2");
         var s = g.State();
         Assert.Equal("−470 $  +100 health", s.Text("effectText"));
-        Assert.Equal("New life", ActionHistory.Latest!.What.En);
-        Assert.Equal(2, ActionHistory.Entries.Count);
+        Assert.Equal("New life", History(g).Latest!.What.En);
+        Assert.Equal(2, History(g).Entries.Count);
     }
+
+    private static ActionHistory History(TestGame g) => ActionHistory.Of(g.Context);
 
     private static void UiInputEscape(TestGame g)
     {

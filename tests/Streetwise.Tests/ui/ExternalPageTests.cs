@@ -8,7 +8,6 @@ namespace Streetwise.Tests.UI;
 /// The four external pages. No browser exists here, so a small shell script stands in for the
 /// desktop's handler: a real process that writes down the arguments it was given.
 /// </summary>
-[Collection("Game")]
 public sealed class ExternalPageTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
@@ -63,7 +62,7 @@ public sealed class ExternalPageTests : IDisposable
     private static TestGame GameOpeningWith(string handler, Log log)
     {
         var g = TestGame.Start();
-        Services.App = new DesktopApplication(new AddressOpener(log, handler), g.Session.Runner.LoadScene, () => { }, "en");
+        g.Context.App = new DesktopApplication(new AddressOpener(log, handler), g.Session.Runner.LoadScene, () => { }, "en");
         return g;
     }
 

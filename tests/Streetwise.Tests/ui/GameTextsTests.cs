@@ -3,7 +3,6 @@ using Streetwise.UI;
 namespace Streetwise.Tests.UI;
 
 /// <summary>The texts the font atlas is built from reach into every table of the game.</summary>
-[Collection("Game")]
 public sealed class GameTextsTests
 {
     [Theory]

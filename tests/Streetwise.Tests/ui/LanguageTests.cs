@@ -4,7 +4,6 @@ using Streetwise.Game;
 namespace Streetwise.Tests.UI;
 
 /// <summary>Choosing, remembering and switching the language; the message panel.</summary>
-[Collection("Game")]
 public sealed class LanguageTests
 {
     private static string Text(JsonElement state, string widget) =>

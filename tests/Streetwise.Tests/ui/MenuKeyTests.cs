@@ -7,7 +7,6 @@ using Streetwise.UI;
 namespace Streetwise.Tests.UI;
 
 /// <summary>The menu handler's keys other than the panels and the links: sound, credits, message panel, settings and names.</summary>
-[Collection("Game")]
 public sealed class MenuKeyTests
 {
     /// <summary>The state without what drains between calls, to compare "nothing changed".</summary>
@@ -133,7 +132,7 @@ public sealed class MenuKeyTests
     public void Closing_the_settings_applies_the_name_and_saves_it(string typed, string? expected)
     {
         using var g = TestGame.Start();
-        expected ??= Streetwise.Platform.Services.Games.SignedInUserName();
+        expected ??= g.Context.Games.SignedInUserName();
         Assert.NotEqual("", expected);
         g.Do("click btnSettings", typed.Length == 0 ? "type changeName" : "type changeName " + typed);
 

@@ -4,7 +4,6 @@ using Streetwise.UI;
 namespace Streetwise.Tests.UI;
 
 /// <summary>The music and sound switches, their pictures and their stored states.</summary>
-[Collection("Game")]
 public sealed class MusicScriptTests
 {
     /// <summary>A second launch on a device where the given settings were stored.</summary>

@@ -5,7 +5,6 @@ using Streetwise.UI.Scene;
 namespace Streetwise.Tests.UI;
 
 /// <summary>Escape on the overlays, and typing a name, through the same input path the window uses.</summary>
-[Collection("Game")]
 public sealed class OverlayKeyboardTests
 {
     private static string[] Sounds(TestGame g) =>

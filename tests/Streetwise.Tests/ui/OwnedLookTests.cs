@@ -3,7 +3,6 @@ using Streetwise.Engine;
 namespace Streetwise.Tests.UI;
 
 /// <summary>A course taken or a property bought carries a mark in the current language; the mark goes when the flag does.</summary>
-[Collection("Game")]
 public sealed class OwnedLookTests
 {
     private static readonly string[] CourseAndPropertyButtons =

@@ -4,7 +4,6 @@ using Streetwise.Tests.Game;
 namespace Streetwise.Tests.UI;
 
 /// <summary>A click on each panel button does exactly what its one key does, and nothing else.</summary>
-[Collection("Game")]
 public sealed class PanelButtonKeyTests
 {
     // With no flag set, every job but begging is refused with its own text; begging pays.

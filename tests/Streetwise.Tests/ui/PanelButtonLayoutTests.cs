@@ -6,7 +6,6 @@ namespace Streetwise.Tests.UI;
 /// Every button of the five action panels, painted in every language with the game's font:
 /// each line stays inside its button at a readable size, and the owned mark covers no text.
 /// </summary>
-[Collection("Game")]
 public sealed class PanelButtonLayoutTests
 {
     private static readonly string[] Panels = { "meslekPaneli", "yiyecekPaneli", "enerjiPaneli", "egitimPaneli", "alisverisPaneli" };

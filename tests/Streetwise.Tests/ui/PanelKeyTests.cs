@@ -3,7 +3,6 @@ using Streetwise.Engine;
 namespace Streetwise.Tests.UI;
 
 /// <summary>The navigation keys: which action panel is left open, in which order the panels change, and the status check of the shop.</summary>
-[Collection("Game")]
 public sealed class PanelKeyTests
 {
     private static readonly string[] Panels = { "yiyecekPaneli", "meslekPaneli", "enerjiPaneli", "egitimPaneli", "alisverisPaneli" };

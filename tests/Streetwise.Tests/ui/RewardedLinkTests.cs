@@ -4,7 +4,6 @@ using Streetwise.UI;
 namespace Streetwise.Tests.UI;
 
 /// <summary>The three links that pay once: rating, sequel and follow.</summary>
-[Collection("Game")]
 public sealed class RewardedLinkTests
 {
     public static TheoryData<string, string, string, int> Links => new()

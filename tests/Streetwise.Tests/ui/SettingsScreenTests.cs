@@ -4,7 +4,6 @@ using Streetwise.UI.Scene;
 namespace Streetwise.Tests.UI;
 
 /// <summary>What the settings screen, the message panel and the navigation bar hold, and that their widgets do not collide.</summary>
-[Collection("Game")]
 public sealed class SettingsScreenTests
 {
     [Fact]
@@ -53,6 +52,7 @@ public sealed class SettingsScreenTests
     public void Every_label_has_a_text_in_all_six_languages()
     {
         using var g = TestGame.Start();
-        Assert.All(GameScene.LastLabels!.Texts, t => Assert.All(t.All(), text => Assert.False(string.IsNullOrWhiteSpace(text), t.En)));
+        GameScene.Build(g.Context, out var labels);
+        Assert.All(labels.Texts, t => Assert.All(t.All(), text => Assert.False(string.IsNullOrWhiteSpace(text), t.En)));
     }
 }

@@ -5,7 +5,6 @@ using Streetwise.UI;
 namespace Streetwise.Tests.UI;
 
 /// <summary>The sponsor break the advert service shows on the desktop.</summary>
-[Collection("Game")]
 public sealed class SponsorBreakTests
 {
     private const string UntilAdvertReady = "frames 200";
@@ -22,7 +21,7 @@ public sealed class SponsorBreakTests
         var s = g.State();
         Assert.True(s.Widget("sponsorBreak").GetProperty("shown").GetBoolean());
         Assert.Equal("5", s.Text("sponsorCountdown"));
-        Assert.False(Services.Ads.RewardedReady());
+        Assert.False(g.Context.Ads.RewardedReady());
 
         g.Do($"frames {BreakFrames - 60}");
         Assert.Equal("1", g.State().Text("sponsorCountdown"));

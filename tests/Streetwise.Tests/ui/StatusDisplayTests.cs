@@ -3,7 +3,6 @@ using Streetwise.Game;
 namespace Streetwise.Tests.UI;
 
 /// <summary>The texts the main screen rewrites every frame.</summary>
-[Collection("Game")]
 public sealed class StatusDisplayTests
 {
     private static (string Level, string Energy, string Health, string Hunger, string Money, string Over) Texts(GameManager gm) =>

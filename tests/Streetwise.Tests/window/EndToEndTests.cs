@@ -19,7 +19,7 @@ public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
     private const string PlayerName = "Zoë Ağa Ёж";
     private static readonly string[] Panels = { "navFood", "navJobs", "navEnergy", "navEducation", "navShopping", "navBet" };
 
-    private readonly Engine.Scene _layout = GameScene.Build();
+    private readonly Engine.Scene _layout = TestGame.Layout();
 
     // Each launch has a window of its own, found afresh.
     private XDoTool _input = null!;

@@ -15,7 +15,7 @@ public sealed class FeedbackWindowTests(XvfbDisplay display) : WindowTestBase(di
 {
     private static readonly Letterbox View = Letterbox.Fit(XvfbDisplay.Width, XvfbDisplay.Height);
 
-    private static Rect WorldOf(string node) => GameScene.Build().Get<Node>(node).WorldBounds;
+    private static Rect WorldOf(string node) => TestGame.Layout().Get<Node>(node).WorldBounds;
 
     private static Vector2 CentreOf(string node) => Pixel(XvfbDisplay.Width, XvfbDisplay.Height, WorldOf(node).Center);
 

@@ -72,6 +72,7 @@ public sealed class ScriptPlayerTests
         }
 
         public void ReportShot(string path, string? error) { }
+        public void Enter() { }
         public void BeginFrame(float dt) { }
         public void EndFrame() { }
         public void Dispose() { }

@@ -17,7 +17,7 @@ public sealed class LivesWindowTests(XvfbDisplay display) : WindowTestBase(displ
     private static readonly Letterbox View = Letterbox.Fit(XvfbDisplay.Width, XvfbDisplay.Height);
 
     private static Vector2 CentreOf(string node) =>
-        Pixel(XvfbDisplay.Width, XvfbDisplay.Height, GameScene.Build().Get<Node>(node).WorldBounds.Center);
+        Pixel(XvfbDisplay.Width, XvfbDisplay.Height, TestGame.Layout().Get<Node>(node).WorldBounds.Center);
 
     private static JsonElement StateOf(WindowProcess game) => game.WaitFor(j => j.TryGetProperty("profile", out _), "the state");
 
@@ -70,7 +70,7 @@ public sealed class LivesWindowTests(XvfbDisplay display) : WindowTestBase(displ
     [Fact]
     public void A_stake_typed_on_the_keyboard_is_played_and_the_dice_show_their_numbers_as_pips()
     {
-        var scene = GameScene.Build();
+        var scene = TestGame.Layout();
         var field = Pixel(XvfbDisplay.Width, XvfbDisplay.Height, scene.Get<Node>("bahisMiktarı").WorldBounds.Center);
         var roll = Pixel(XvfbDisplay.Width, XvfbDisplay.Height, scene.Get<Node>("btnZar").WorldBounds.Center);
         var dice = new[] { scene.Get<Node>("txtZar1").WorldBounds, scene.Get<Node>("txtZar2").WorldBounds };
@@ -116,7 +116,7 @@ public sealed class LivesWindowTests(XvfbDisplay display) : WindowTestBase(displ
         var dismissed = game.WaitForShot(PathOf("dismissed.png"));
 
         // Around the face, outside it, only the flare is drawn: it must have moved.
-        var ring = View.ToPixels(GameScene.Build().Get<Node>("flareHolder").WorldBounds);
+        var ring = View.ToPixels(TestGame.Layout().Get<Node>("flareHolder").WorldBounds);
         var changed = 0;
         for (var y = ring.Y; y < ring.Bottom; y++)
             for (var x = ring.X; x < ring.Right; x++)
@@ -125,7 +125,7 @@ public sealed class LivesWindowTests(XvfbDisplay display) : WindowTestBase(displ
 
         var tipColour = Color.Hex(0xFFF8EA);
         // A patch of the tip's own background: below its text, left of its button.
-        var box = GameScene.Build().Get<Node>("uyari").WorldBounds;
+        var box = TestGame.Layout().Get<Node>("uyari").WorldBounds;
         var tip = new Rect(box.X + 12, box.Bottom - 44, 80, 20);
         Assert.True(PixelsNear(first, View, tip, tipColour, 2).Count > 800, "no tip on the main screen");
         Assert.Empty(PixelsNear(dismissed, View, tip, tipColour, 2));

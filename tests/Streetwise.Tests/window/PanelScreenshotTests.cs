@@ -34,7 +34,7 @@ public sealed class PanelScreenshotTests(XvfbDisplay display) : WindowTestBase(d
         script.Add("quit");
         var game = StartGame(Display.Name, script.ToArray());
 
-        var layout = GameScene.Build();
+        var layout = TestGame.Layout();
         var view = Letterbox.Fit(XvfbDisplay.Width, XvfbDisplay.Height);
         for (var language = 0; language < 6; language++)
         {
@@ -65,7 +65,7 @@ public sealed class PanelScreenshotTests(XvfbDisplay display) : WindowTestBase(d
         var game = StartGame(Display.Name, "frames 2", "set Money 30000", "call Egitimler Lise", "call Alisverisler Ev",
             "frames 2", "shot {dir}/shots/notice.png", "click btnAchievements", "frames 2", "shot {dir}/shots/achievements.png", "quit");
 
-        var layout = GameScene.Build();
+        var layout = TestGame.Layout();
         var view = Letterbox.Fit(XvfbDisplay.Width, XvfbDisplay.Height);
         var notice = game.WaitForShot(PathOf("shots/notice.png"));
         Assert.True(Marked(notice, view.ToPixels(layout.Get<Node>("achievementNotice").WorldBounds.Inset(8))) > 200, "no notice drawn");

@@ -18,7 +18,7 @@ public sealed class SettingsWindowTests(XvfbDisplay display) : WindowTestBase(di
     /// <summary>Where the country box and its open list sit, from the scene the game builds.</summary>
     private static (Rect Box, Rect List, float Row) CountryGeometry()
     {
-        var d = GameScene.Build().Get<Dropdown>("m_Dropdown");
+        var d = TestGame.Layout().Get<Dropdown>("m_Dropdown");
         d.AddOptions(Countries.All);
         return (d.WorldBounds, d.ListRect(), d.RowHeight);
     }
@@ -71,7 +71,7 @@ public sealed class SettingsWindowTests(XvfbDisplay display) : WindowTestBase(di
     [Fact]
     public void Quit_on_the_game_over_panel_closes_the_window_and_ends_the_program_with_code_0()
     {
-        var quit = GameScene.Build().Get<Button>("btnQuit").WorldBounds;
+        var quit = TestGame.Layout().Get<Button>("btnQuit").WorldBounds;
         // Once the script is over the window stays open: only the click can end it.
         var game = StartGame(Display.Name, "set health 0", "call Menuler Alışveriş", "frames 5", "shot {dir}/over.png");
         game.WaitForShot(PathOf("over.png"));

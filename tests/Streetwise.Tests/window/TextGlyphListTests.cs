@@ -7,7 +7,6 @@ namespace Streetwise.Tests.Window;
 /// texts, exactly: a text added without its new letters would be drawn a frame late, and a
 /// stale letter would waste atlas room. STREETWISE_UPDATE_GLYPHS=1 writes the list afresh.
 /// </summary>
-[Collection("Game")]
 public sealed class TextGlyphListTests
 {
     private static string SourceList =>

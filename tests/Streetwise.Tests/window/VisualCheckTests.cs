@@ -8,7 +8,6 @@ namespace Streetwise.Tests.Window;
 /// No text runs outside its widget, in any of the six languages: every label, every message a
 /// rule can show, and the status texts at the largest values play can reach.
 /// </summary>
-[Collection("Game")]
 public sealed class VisualCheckTests
 {
     /// <summary>A name as wide as the name field takes.</summary>
@@ -41,7 +40,7 @@ public sealed class VisualCheckTests
         Look("the credits", "click btnInfo");
         Look("an empty stake", "type bahisMiktarı", "click btnZar");
         Look("a stake out of range", "type bahisMiktarı 0", "click btnZar");
-        Services.Random = new ScriptedRandom(4, 4);
+        g.Context.Random = new ScriptedRandom(4, 4);
         Look("the largest win", "set Money 536870911", "type bahisMiktarı 536870911", "click btnZar");
         Look("the game over", "set hunger 0", "call Meslekler Dilen");
 

@@ -50,3 +50,36 @@ public sealed class SilentAudio : IAudioBackend
     public void Update() { }
     public void Dispose() { }
 }
+
+/// <summary>
+/// One game's way to the sound device: clips loaded once each, and the one-shots it started,
+/// in order, for the automation's "state".
+/// </summary>
+public sealed class AudioOutput(IAudioBackend device)
+{
+    private const int MaxRecorded = 4096;
+
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+
+    public IAudioBackend Device => device;
+
+    /// <summary>Resource names of every one-shot started, in order, until drained.</summary>
+    public List<string> Played { get; } = new();
+
+    /// <summary>A clip by resource name, loaded from the device once per game.</summary>
+    public AudioClip LoadClip(string resourceName)
+    {
+        if (!_clips.TryGetValue(resourceName, out var clip)) _clips[resourceName] = clip = device.LoadClip(resourceName);
+        return clip;
+    }
+
+    public AudioClip LoadMusic(string resourceName) => device.LoadMusic(resourceName);
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        // Only the automation's "state" empties the record; a long session keeps its newest part.
+        if (Played.Count >= MaxRecorded) Played.RemoveRange(0, MaxRecorded / 2);
+        Played.Add(clip.Name);
+        device.PlayOneShot(clip, volume);
+    }
+}

@@ -12,31 +12,8 @@ public class AudioSource : Node
 
     public AudioSource(string name) : base(name) { }
 
-    private static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
-    private static IAudioBackend _device = new SilentAudio();
-
-    /// <summary>The sound device, installed by the host.</summary>
-    public static IAudioBackend Device
-    {
-        get => _device;
-        set
-        {
-            _device = value;
-            Clips.Clear();
-        }
-    }
-
-    /// <summary>A clip by resource name, loaded from the device once per process.</summary>
-    public static AudioClip LoadClip(string resourceName)
-    {
-        if (!Clips.TryGetValue(resourceName, out var clip)) Clips[resourceName] = clip = _device.LoadClip(resourceName);
-        return clip;
-    }
-
-    /// <summary>Resource names of every one-shot started, in order, until drained.</summary>
-    public static List<string> Played { get; } = new();
-
-    private const int MaxRecorded = 4096;
+    // A source plays through the output of the scene it belongs to; outside a scene it is silent.
+    private AudioOutput? Output => Scene?.Audio;
 
     public AudioClip? Clip { get; set; }
     public bool IsPlaying { get; private set; }
@@ -47,25 +24,22 @@ public class AudioSource : Node
         set
         {
             _volume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
-            if (IsPlaying && Clip != null) Device.SetMusicVolume(Clip, _volume);
+            if (IsPlaying && Clip != null) Output?.Device.SetMusicVolume(Clip, _volume);
         }
     }
 
     public void PlayOneShot(AudioClip? clip)
     {
         if (clip == null) return;
-        // Only the automation's "state" empties the record; a long session keeps its newest part.
-        if (Played.Count >= MaxRecorded) Played.RemoveRange(0, MaxRecorded / 2);
-        Played.Add(clip.Name);
-        Device.PlayOneShot(clip, _volume);
+        Output?.PlayOneShot(clip, _volume);
     }
 
     /// <summary>Starts the source's own clip as looping music.</summary>
     public void Play()
     {
-        if (Clip == null || IsPlaying) return;
+        if (Clip == null || IsPlaying || Output is not { } output) return;
         IsPlaying = true;
-        Device.StartMusic(Clip, _volume);
+        output.Device.StartMusic(Clip, _volume);
     }
 
     public override void WriteState(Utf8JsonWriter w)

@@ -11,7 +11,7 @@ public sealed record ButtonStyle(
 /// <summary>A clickable box. A click does nothing unless the button is shown and interactable.</summary>
 public class Button : Node
 {
-    public static ButtonStyle DefaultStyle { get; set; } = new(
+    public static ButtonStyle DefaultStyle { get; } = new(
         new Color(70, 120, 200), new Color(90, 140, 220), new Color(50, 95, 170), new Color(214, 218, 224),
         Color.White, new Color(140, 146, 156));
 

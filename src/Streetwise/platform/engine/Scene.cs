@@ -42,6 +42,9 @@ public sealed class Scene
         observer?.After(e);
     }
 
+    /// <summary>Where the scene's sound sources play; silent unless the builder gives the game's own.</summary>
+    public AudioOutput Audio { get; init; } = new(new SilentAudio());
+
     /// <summary>True once the enable hooks of the built tree have run.</summary>
     public bool IsLoaded { get; private set; }
 

@@ -18,12 +18,14 @@ public sealed class Automation
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly IGameSession _session;
+    private readonly GameContext _context;
     private readonly TextWriter _output;
     private readonly bool _canShoot;
 
-    public Automation(IGameSession session, TextWriter output, bool canShoot)
+    public Automation(IGameSession session, GameContext context, TextWriter output, bool canShoot)
     {
         _session = session;
+        _context = context;
         _output = output;
         _canShoot = canShoot;
     }
@@ -96,7 +98,7 @@ public sealed class Automation
     {
         var (name, value) = SplitPair(rest, "set needs a variable and a value");
         var variable = ProfileSchema.Find(name) ?? throw new AutomationError("no profile variable named " + name);
-        var p = Services.Profile;
+        var p = _context.Profile;
         switch (variable.Kind)
         {
             case VariableKind.Flag:
@@ -123,7 +125,7 @@ public sealed class Automation
     private HostRequest SetSetting(string? rest)
     {
         var (key, value) = SplitPair(rest, "setting needs a key and a value");
-        Services.Settings.WriteInt(key, ParseInt(value));
+        _context.Settings.WriteInt(key, ParseInt(value));
         return HostRequest.None;
     }
 
@@ -134,12 +136,12 @@ public sealed class Automation
         return new HostRequest.RunFrames(n);
     }
 
-    private static HostRequest Advert(string? outcome)
+    private HostRequest Advert(string? outcome)
     {
         var ended = outcome switch
         {
-            "complete" => Services.Ads.Complete(),
-            "skip" => Services.Ads.Skip(),
+            "complete" => _context.Ads.Complete(),
+            "skip" => _context.Ads.Skip(),
             _ => throw new AutomationError("ad complete or ad skip"),
         };
         return ended ? HostRequest.None : throw new AutomationError("no advert is on show");
@@ -161,7 +163,7 @@ public sealed class Automation
 
     private HostRequest State()
     {
-        WriteLine(w => StateWriter.Write(w, Scene));
+        WriteLine(w => StateWriter.Write(w, Scene, _context));
         return HostRequest.None;
     }
 

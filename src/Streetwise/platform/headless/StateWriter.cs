@@ -8,12 +8,12 @@ namespace Streetwise.Headless;
 /// <summary>The "state" object: the profile, the settings, the controller, every named widget, and what happened since last time.</summary>
 public static class StateWriter
 {
-    public static void Write(Utf8JsonWriter w, Engine.Scene scene)
+    public static void Write(Utf8JsonWriter w, Engine.Scene scene, GameContext context)
     {
         var gm = scene.Behaviours.OfType<GameManager>().FirstOrDefault();
 
         w.WriteStartObject("profile");
-        foreach (var (name, value) in Services.Profile.Snapshot())
+        foreach (var (name, value) in context.Profile.Snapshot())
         {
             switch (value)
             {
@@ -26,13 +26,13 @@ public static class StateWriter
         w.WriteEndObject();
 
         w.WriteStartObject("settings");
-        foreach (var (key, value) in Services.Settings.All.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(key, value);
+        foreach (var (key, value) in context.Settings.All.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(key, value);
         w.WriteEndObject();
 
-        w.WriteNumber("SelectedLanguage", GameManager.SelectedLanguage);
+        w.WriteNumber("SelectedLanguage", context.SelectedLanguage);
         w.WriteBoolean("isGameOver", gm?.isGameOver ?? false);
         w.WriteString("HataMesajı", gm?.HataMesajı ?? "");
-        w.WriteBoolean("savingFailing", Services.Profile.SavingFailing);
+        w.WriteBoolean("savingFailing", context.Profile.SavingFailing);
 
         w.WriteStartObject("widgets");
         foreach (var (name, node) in scene.Nodes.OrderBy(kv => kv.Key, StringComparer.Ordinal))
@@ -44,12 +44,12 @@ public static class StateWriter
         w.WriteEndObject();
 
         w.WriteStartArray("sounds");
-        foreach (var s in AudioSource.Played) w.WriteStringValue(s);
-        AudioSource.Played.Clear();
+        foreach (var s in context.Audio.Played) w.WriteStringValue(s);
+        context.Audio.Played.Clear();
         w.WriteEndArray();
 
         w.WriteStartArray("log");
-        foreach (var entry in Services.Log.Drain())
+        foreach (var entry in context.Log.Drain())
         {
             w.WriteStartObject();
             w.WriteString("level", Log.LevelName(entry.Level));
@@ -59,11 +59,11 @@ public static class StateWriter
         w.WriteEndArray();
 
         w.WriteStartArray("achievements");
-        foreach (var a in Services.Games.DrainUnlockRequests()) w.WriteStringValue(a);
+        foreach (var a in context.Games.DrainUnlockRequests()) w.WriteStringValue(a);
         w.WriteEndArray();
 
         w.WriteStartArray("scores");
-        foreach (var (board, score) in Services.Games.DrainScores())
+        foreach (var (board, score) in context.Games.DrainScores())
         {
             w.WriteStartObject();
             w.WriteString("board", board);
@@ -73,7 +73,7 @@ public static class StateWriter
         w.WriteEndArray();
 
         w.WriteStartArray("opened");
-        foreach (var o in Services.App.DrainOpened()) w.WriteStringValue(o);
+        foreach (var o in context.App.DrainOpened()) w.WriteStringValue(o);
         w.WriteEndArray();
     }
 }

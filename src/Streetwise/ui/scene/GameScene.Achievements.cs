@@ -40,7 +40,7 @@ public static partial class GameScene
         var close = cx.Button(card, "btnAchievementsClose", new Rect(808, recordsY, 200, 56), AchievementTexts.Close,
             Theme.PrimaryButton, () => ShowAchievements(cx, false));
         overlay.CloseButton = close;
-        overlay.AddBehaviour(new AchievementsView(rows, count, bestYears, bestMoney));
+        overlay.AddBehaviour(new AchievementsView(cx.Context.Games, rows, count, bestYears, bestMoney));
     }
 
     /// <summary>A pill with a record's caption on the left and its value on the right.</summary>
@@ -71,6 +71,6 @@ public static partial class GameScene
         var name = notice.Add(Theme.Text("achievementNoticeText", new Rect(80, 34, 306, 32), "", 22, Theme.Ink));
         name.MinSize = 13;
         notice.SetActive(false);
-        holder.AddBehaviour(new AchievementNotice(notice, name));
+        holder.AddBehaviour(new AchievementNotice(cx.Context.Games, notice, name));
     }
 }

@@ -9,8 +9,8 @@ public static partial class GameScene
     {
         // The switches live on a screen that is mostly hidden; the script must run from the start.
         var holder = cx.Scene.Root.Add(new Node("MusicScript"));
-        var music = holder.Add(new AudioSource("music") { Clip = AudioSource.Device.LoadMusic("music"), Volume = MusicScript.MusicOnVolume });
-        var script = new MusicScript
+        var music = holder.Add(new AudioSource("music") { Clip = cx.Context.Audio.LoadMusic("music"), Volume = MusicScript.MusicOnVolume });
+        var script = new MusicScript(cx.Context.Settings)
         {
             music = music,
             sound = cx.Scene.Get<AudioSource>("sound"),

@@ -15,13 +15,14 @@ public static partial class GameScene
     {
         var gm = cx.Gm;
         var card = cx.Scene.Get<Node>("statusCard");
+        var events = ActionHistory.Of(cx.Context);
 
         var line = card.Add(new Node("effectLine", EffectLineRect));
         var chips = line.Add(new EffectChips("effectText", new Rect(0, 0, EffectLineRect.W, EffectLineRect.H)));
         line.SetActive(false);
-        card.AddBehaviour(new EffectLineView(line, chips));
+        card.AddBehaviour(new EffectLineView(events, line, chips));
 
-        var history = BuildHistoryScreen(cx, root);
+        var history = BuildHistoryScreen(cx, root, events);
         var open = card.Add(new Button("btnHistory", new Rect(340, 12, 44, 44))
         {
             Icon = FeedbackArt.Clock, Style = Theme.ActionButton with { CornerRadius = 22 },
@@ -34,12 +35,12 @@ public static partial class GameScene
         BuildRestartQuestion(cx, root);
         BuildDeathDetails(cx);
 
-        var watcher = new EffectWatcher(Describer(cx));
+        var watcher = new EffectWatcher(cx.Context.Ads, events, Describer(cx));
         root.Add(new Node("effectWatcher")).AddBehaviour(watcher);
         cx.Scene.EventObserver = watcher;
     }
 
-    private static Node BuildHistoryScreen(SceneContext cx, Node root)
+    private static Node BuildHistoryScreen(SceneContext cx, Node root, ActionHistory events)
     {
         var (overlay, card) = Modal(root, "historyScreen", new Rect(240, 56, 800, 608));
         card.Add(new ImageElement("historyIcon", new Rect(32, 22, 40, 40), FeedbackArt.Clock));
@@ -65,7 +66,7 @@ public static partial class GameScene
         var close = cx.Button(card, "btnHistoryClose", new Rect(300, 532, 200, 56), FeedbackTexts.Close, Theme.PrimaryButton,
             () => overlay.SetActive(false));
         overlay.CloseButton = close;
-        overlay.AddBehaviour(new HistoryView(overlay, rows, empty));
+        overlay.AddBehaviour(new HistoryView(events, overlay, rows, empty));
         return overlay;
     }
 

@@ -69,7 +69,7 @@ public static partial class GameScene
             "Fortschritt wird nicht gespeichert", "O progresso não está sendo salvo", "Прогресс не сохраняется"), 14, Theme.Ink);
         noticeText.MinSize = 10;
         notice.SetActive(false);
-        card.AddBehaviour(new SaveNotice(notice));
+        card.AddBehaviour(new SaveNotice(cx.Context.Profile, cx.Context.Settings, notice));
     }
 
     private static ImageElement Bar(string name, Rect r, Color fill) => new(name, r)

@@ -41,9 +41,9 @@ public static partial class GameScene
         note.MinSize = 11;
 
         var close = cx.Button(screen, "btnSponsorClose", new Rect(540, 610, 200, 56),
-            new("Kapat", "Close", "Zamknij", "Schließen", "Fechar", "Закрыть"), Theme.QuietButton, () => Services.Ads.Skip());
+            new("Kapat", "Close", "Zamknij", "Schließen", "Fechar", "Закрыть"), Theme.QuietButton, () => cx.Context.Ads.Skip());
         screen.CloseButton = close;
         screen.SetActive(false);
-        host.AddBehaviour(new SponsorBreakView(screen, ring));
+        host.AddBehaviour(new SponsorBreakView(cx.Context.Ads, screen, ring));
     }
 }

@@ -1,5 +1,6 @@
 using Streetwise.Engine;
 using Streetwise.Game;
+using Streetwise.Platform;
 
 namespace Streetwise.UI.Scene;
 
@@ -9,13 +10,16 @@ namespace Streetwise.UI.Scene;
 /// </summary>
 public static partial class GameScene
 {
-    public static Engine.Scene Build()
+    public static Engine.Scene Build(GameContext context) => Build(context, out _);
+
+    /// <summary>The scene, and the table of its labels that follow the language.</summary>
+    public static Engine.Scene Build(GameContext context, out LabelTable labels)
     {
-        var scene = new Engine.Scene();
+        var scene = new Engine.Scene { Audio = context.Audio };
         var root = scene.Root;
         var gmNode = root.Add(new Node("GameManager"));
-        var gm = new GameManager();
-        var cx = new SceneContext(scene, gm);
+        var gm = new GameManager(context);
+        var cx = new SceneContext(context, scene, gm);
 
         root.Add(new Panel("background", new Rect(0, 0, Engine.Scene.Width, Engine.Scene.Height)) { Fill = Theme.Background });
         gm.audioSrc = root.Add(new AudioSource("sound"));
@@ -44,7 +48,7 @@ public static partial class GameScene
         gm.uzgun = Icons.Sad;
         gm.normal = Icons.Neutral;
         gm.mutlu = Icons.Happy;
-        LastLabels = cx.Labels;
+        labels = cx.Labels;
         // The controller goes on last so that its fields are all wired when its enable hook runs.
         gmNode.AddBehaviour(gm);
         return scene;
@@ -57,7 +61,4 @@ public static partial class GameScene
     static partial void BuildNotices(SceneContext cx, Node root);
     static partial void BuildFeedback(SceneContext cx, Node root);
     static partial void BuildSponsorBreak(SceneContext cx, Node root);
-
-    /// <summary>The label table of the scene built last (for the font's glyph set and the tests).</summary>
-    public static LabelTable? LastLabels { get; private set; }
 }

@@ -1,17 +1,21 @@
 using Streetwise.Engine;
 using Streetwise.Game;
+using Streetwise.Platform;
 
 namespace Streetwise.UI.Scene;
 
 /// <summary>What the parts of the scene builder share while they build.</summary>
 public sealed class SceneContext
 {
-    public SceneContext(Engine.Scene scene, GameManager gm)
+    public SceneContext(GameContext context, Engine.Scene scene, GameManager gm)
     {
+        Context = context;
         Scene = scene;
         Gm = gm;
     }
 
+    /// <summary>The services of the game the scene is built for.</summary>
+    public GameContext Context { get; }
     public Engine.Scene Scene { get; }
     public GameManager Gm { get; }
     public LabelTable Labels { get; } = new();

@@ -9,7 +9,6 @@ namespace Streetwise.Tests.Platform.Engine;
 /// does, the picture that gives must be the one a whole redraw gives: the old picture with the
 /// changed regions drawn over it equals the new frame drawn whole.
 /// </summary>
-[Collection("Game")]
 public sealed class ChangedRegionTests
 {
     // "hover NODE" puts the pointer over a node; the other lines are protocol commands.
