@@ -19,16 +19,12 @@ public sealed class GameSession : IGameSession
     {
         Paths = paths;
         Log = log;
-        var queue = new MainThreadQueue();
-        var games = new GameServices(paths.DataDir, log);
-        var profile = new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, games);
-        KeepBestMoneyOnLoad(profile, games);
-        games.PaceBoard(Leaderboards.BestMoney);
         var app = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);
-        Context = new GameContext(log, queue, new SettingsStore(paths.ConfigDir, log), profile, games, new AdService(queue), app,
-            new SharedRandom(), new AudioOutput(audio));
+        Context = GameContext.OnFolders(paths, audio, log, app);
+        KeepBestMoneyOnLoad(Context.Profile, Context.Games);
+        Context.Games.PaceBoard(Leaderboards.BestMoney);
         Context.Enter();
-        _runner = new SceneRunner(() => GameScene.Build(Context), queue);
+        _runner = new SceneRunner(() => GameScene.Build(Context), Context.Queue);
         _automation = new Automation(this, Context, output, canShoot);
     }
 

@@ -5,7 +5,7 @@ namespace Streetwise.Game;
 /// <summary>One job: the profile flags it needs, what it pays and costs, and why it is refused.</summary>
 public sealed record Job(string Key, string[] Requires, int Pay, float Energy, float Hunger, int Days, LocalizedText? Refusal)
 {
-    public bool PrerequisitesMet() => ProfileFlags.All(Requires);
+    public bool PrerequisitesMet(Platform.ProfileStore profile) => ProfileFlags.All(profile, Requires);
 }
 
 /// <summary>The eleven jobs, in panel order.</summary>

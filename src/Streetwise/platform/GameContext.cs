@@ -22,6 +22,16 @@ public sealed class GameContext
         Audio = audio;
     }
 
+    /// <summary>A game on these folders: its stores and records, a shared random source, and no advert on show.</summary>
+    public static GameContext OnFolders(DataPaths paths, IAudioBackend audio, Log log, IApplication app)
+    {
+        var queue = new MainThreadQueue();
+        var games = new GameServices(paths.DataDir, log);
+        return new GameContext(log, queue, new SettingsStore(paths.ConfigDir, log),
+            new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, games), games, new AdService(queue), app,
+            new SharedRandom(), new AudioOutput(audio));
+    }
+
     public Log Log { get; }
     public MainThreadQueue Queue { get; }
     public SettingsStore Settings { get; }

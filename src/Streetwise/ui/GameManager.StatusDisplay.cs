@@ -1,6 +1,4 @@
-using System.Globalization;
-using Streetwise.UI;
-using static Streetwise.Game.CloudVariables;
+using static Streetwise.Game.Figures;
 
 namespace Streetwise.Game;
 
@@ -29,20 +27,18 @@ public sealed partial class GameManager
 
     public override void OnGUI()
     {
-        txtPlayerName.Text = PlayerName ?? "";
-        bildirimText.Text = HataMesajı ?? "";
-        if (SelectedLanguage > 5) return;
-        var w = Words[SelectedLanguage];
-        levelText.Text = Whole(year) + w.Year + Whole(day) + w.Day;
-        enerjiText.Text = w.Energy + Real(energy) + "/" + Real(maxEnergy);
-        saglikText.Text = w.Health + Real(health) + "/" + Real(maxHealth);
-        aclikText.Text = w.Hunger + Real(hunger) + "/" + Real(maxHunger);
-        moneyText.Text = Whole(Money) + w.Money;
-        gameOverText.Text = w.OverOpening + PlayerName + w.OverAfterName + Whole(year) + w.OverAfterYears + Whole(day) + w.OverClosing;
+        // Changes made outside an operation (an advert's outcome, the store's events) show now.
+        Rules.Screen.Present();
+        var r = Rules;
+        txtPlayerName.Text = r.PlayerName ?? "";
+        bildirimText.Text = r.HataMesajı ?? "";
+        if (r.SelectedLanguage > 5) return;
+        var w = Words[r.SelectedLanguage];
+        levelText.Text = Whole(r.year) + w.Year + Whole(r.day) + w.Day;
+        enerjiText.Text = w.Energy + Real(r.energy) + "/" + Real(r.maxEnergy);
+        saglikText.Text = w.Health + Real(r.health) + "/" + Real(r.maxHealth);
+        aclikText.Text = w.Hunger + Real(r.hunger) + "/" + Real(r.maxHunger);
+        moneyText.Text = Whole(r.Money) + w.Money;
+        gameOverText.Text = w.OverOpening + r.PlayerName + w.OverAfterName + Whole(r.year) + w.OverAfterYears + Whole(r.day) + w.OverClosing;
     }
-
-    public static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The general form of a single-precision value, at most seven significant digits.</summary>
-    public static string Real(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 }

@@ -14,7 +14,7 @@ public sealed class ProfileCatalogueTests
         Assert.Equal((100f, 100f, 100f), (CloudVariables.health, CloudVariables.energy, CloudVariables.hunger));
         Assert.Equal((300f, 300f, 300f), (CloudVariables.maxHealth, CloudVariables.maxEnergy, CloudVariables.maxHunger));
         Assert.Equal((0, 0, 0, 30), (CloudVariables.year, CloudVariables.day, CloudVariables.lives, CloudVariables.Money));
-        Assert.All(ProfileSchema.Variables.Where(v => v.Kind == VariableKind.Flag), v => Assert.False(ProfileFlags.Get(v.Name)));
+        Assert.All(ProfileSchema.Variables.Where(v => v.Kind == VariableKind.Flag), v => Assert.False(g.Context.Profile.GetFlag(v.Name)));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class LanguageTests
         Assert.Equal(expected, GameManager.SelectedLanguage);
         var state = g.State();
         Assert.Equal(expected, state.GetProperty("settings").GetProperty("SelectedLanguage").GetInt32());
-        Assert.Equal(GameManager.LanguageNames[expected], Text(state, "languageText"));
+        Assert.Equal(GameRules.LanguageNames[expected], Text(state, "languageText"));
         Assert.Equal(g.Gm.allStrings.Select(l => l.Text), LabelColumn(g.Gm, expected));
     }
 

@@ -46,10 +46,10 @@ public sealed class StatusDisplayTests
     [Fact]
     public void Stats_print_in_their_shortest_form()
     {
-        Assert.Equal("100", GameManager.Real(100f));
-        Assert.Equal("99.5", GameManager.Real(99.5f));
-        Assert.Equal("-5", GameManager.Real(-5f));
-        Assert.Equal("1234568", GameManager.Real(1234567.8f));
-        Assert.Equal("2147483647", GameManager.Whole(int.MaxValue));
+        Assert.Equal("100", Figures.Real(100f));
+        Assert.Equal("99.5", Figures.Real(99.5f));
+        Assert.Equal("-5", Figures.Real(-5f));
+        Assert.Equal("1234568", Figures.Real(1234567.8f));
+        Assert.Equal("2147483647", Figures.Whole(int.MaxValue));
     }
 }

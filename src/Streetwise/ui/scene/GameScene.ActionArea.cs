@@ -42,7 +42,7 @@ public static partial class GameScene
         gm.btnLuksEv = cx.Scene.Get<Button>("btnLuksEv");
         gm.btnSpor = cx.Scene.Get<Button>("btnSpor");
         gm.btnYat = cx.Scene.Get<Button>("btnYat");
-        area.AddBehaviour(new OwnedBadges(
+        area.AddBehaviour(new OwnedBadges(cx.Context.Profile,
             LearningTables.Courses.Select(c => (cx.Scene.Get<Button>(c.Button), c.Flag, OwnedBadges.Completed))
                 .Concat(LearningTables.Properties.Select(p => (cx.Scene.Get<Button>(p.Button), p.Flag, OwnedBadges.Bought)))));
     }

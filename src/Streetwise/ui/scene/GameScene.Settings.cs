@@ -20,7 +20,7 @@ public static partial class GameScene
         cx.Label(card, "languageLabel", new Rect(32, 184, 260, 26), new("Dil", "Language", "Język", "Sprache", "Idioma", "Язык"), 18, Theme.Muted);
         gm.languageText = card.Add(Theme.Text("languageText", new Rect(240, 184, 192, 26), "", 18, Theme.Primary, HAlign.Right));
         gm.dr = card.Add(new Dropdown("dr", new Rect(32, 212, 400, 48)) { VisibleRows = 6 });
-        gm.dr.AddOptions(GameManager.LanguageNames);
+        gm.dr.AddOptions(GameRules.LanguageNames);
         gm.dr.ValueChanged += gm.ChangeLanguage;
 
         cx.Label(card, "countryLabel", new Rect(32, 280, 400, 26), new("Ülke", "Country", "Kraj", "Land", "País", "Страна"), 18, Theme.Muted);

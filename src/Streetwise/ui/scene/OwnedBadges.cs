@@ -8,7 +8,7 @@ namespace Streetwise.UI.Scene;
 /// owned at once and a new life clears the marks. The status check only greys buttons out, and
 /// greys out some that are merely locked, so the mark is what tells owned from out of reach.
 /// </summary>
-public sealed class OwnedBadges(IEnumerable<(Button Button, string Flag, LocalizedText Mark)> buttons) : Behaviour
+public sealed class OwnedBadges(Platform.ProfileStore profile, IEnumerable<(Button Button, string Flag, LocalizedText Mark)> buttons) : Behaviour
 {
     public static readonly LocalizedText Completed = new("✓ Tamamlandı", "✓ Completed", "✓ Ukończone", "✓ Abgeschlossen", "✓ Concluído", "✓ Пройдено");
     public static readonly LocalizedText Bought = new("✓ Senin", "✓ Owned", "✓ Kupione", "✓ Gekauft", "✓ Comprado", "✓ Куплено");
@@ -18,6 +18,6 @@ public sealed class OwnedBadges(IEnumerable<(Button Button, string Flag, Localiz
     public override void OnGUI()
     {
         foreach (var (button, flag, mark) in _buttons)
-            button.Badge = ProfileFlags.Get(flag) ? mark.For(ShownLanguage.Current)! : "";
+            button.Badge = profile.GetFlag(flag) ? mark.For(ShownLanguage.Current)! : "";
     }
 }

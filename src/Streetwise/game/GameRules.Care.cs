@@ -1,15 +1,14 @@
-using static Streetwise.Game.CloudVariables;
 
 namespace Streetwise.Game;
 
 // Food, hospital and lodging.
-public sealed partial class GameManager
+public sealed partial class GameRules
 {
     public void Yiyecekler(string? Yiyecek)
     {
         if (hunger < maxHunger && !isGameOver)
         {
-            audioSrc.PlayOneShot(buttonSound);
+            Play(context.ButtonSound);
             if (Yiyecek == null) return;
             if (CareTables.FindFood(Yiyecek) is { } food && (food.Price is not { } price || Money >= price))
             {
@@ -36,7 +35,7 @@ public sealed partial class GameManager
     {
         if (!(energy < maxEnergy)) return;
         if (isGameOver) return;
-        audioSrc.PlayOneShot(buttonSound);
+        Play(context.ButtonSound);
         if (Enerji == null) return;
         if (CareTables.FindLodging(Enerji) is not { } lodging) return;
         if (lodging.Price is { } price && Money < price) return;

@@ -1,60 +1,60 @@
 using Streetwise.Platform;
-using static Streetwise.Game.CloudVariables;
 
 namespace Streetwise.Game;
 
 // Lives, revive and a new life.
-public sealed partial class GameManager
+public sealed partial class GameRules
 {
     private bool _advertHandlersJoined;
 
-    public override void OnEnable()
+    /// <summary>Listens to the advert service while the scene is enabled.</summary>
+    public void JoinAdverts()
     {
-        Context.Ads.RewardedCompleted += RewardedAdCompletedHandler;
-        Context.Ads.RewardedSkipped += RewardedAdSkippedHandler;
+        context.Ads.RewardedCompleted += RewardedAdCompletedHandler;
+        context.Ads.RewardedSkipped += RewardedAdSkippedHandler;
         _advertHandlersJoined = true;
     }
 
-    public override void OnDisable()
+    public void LeaveAdverts()
     {
         // Each completed advert must reach exactly one live controller.
         if (!_advertHandlersJoined) return;
-        Context.Ads.RewardedCompleted -= RewardedAdCompletedHandler;
-        Context.Ads.RewardedSkipped -= RewardedAdSkippedHandler;
+        context.Ads.RewardedCompleted -= RewardedAdCompletedHandler;
+        context.Ads.RewardedSkipped -= RewardedAdSkippedHandler;
         _advertHandlersJoined = false;
     }
 
     public void WatchAd()
     {
-        if (Context.Ads.RewardedReady()) Context.Ads.ShowRewarded();
+        if (context.Ads.RewardedReady()) context.Ads.ShowRewarded();
     }
 
-    private void RewardedAdCompletedHandler(string network, string location)
+    public void RewardedAdCompletedHandler(string network, string location)
     {
         Log.Info("Rewarded ad has completed. The user should be rewarded now.");
         AdWatched();
     }
 
-    private void RewardedAdSkippedHandler(string network, string location) =>
+    public void RewardedAdSkippedHandler(string network, string location) =>
         Log.Info("Rewarded ad was skipped. The user should NOT be rewarded.");
 
     public void AdWatched()
     {
         lives += 1;
-        liveText.Text = Whole(lives);
+        Screen.liveText.Set(Figures.Whole(lives));
         Save();
-        adButton.SetActive(false);
+        Screen.adButton.Set(false);
     }
 
     public void Revive()
     {
         if (lives < 1) return;
         lives -= 1;
-        liveText.Text = Whole(lives);
+        Screen.liveText.Set(Figures.Whole(lives));
         health = 20;
         hunger = 20;
         energy = 20;
-        gameOver.SetActive(false);
+        Screen.gameOver.Set(false);
         isGameOver = false;
         Save();
     }
@@ -83,8 +83,8 @@ public sealed partial class GameManager
         spor = false;
         yat = false;
         Money = 30;
-        liveText.Text = Whole(lives);
+        Screen.liveText.Set(Figures.Whole(lives));
         Save();
-        Context.App.LoadScene(0);
+        context.App.LoadScene(0);
     }
 }

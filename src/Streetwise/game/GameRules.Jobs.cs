@@ -1,10 +1,9 @@
 using Streetwise.UI;
-using static Streetwise.Game.CloudVariables;
 
 namespace Streetwise.Game;
 
 // Jobs.
-public sealed partial class GameManager
+public sealed partial class GameRules
 {
     public void Meslekler(string? Meslek)
     {
@@ -13,7 +12,7 @@ public sealed partial class GameManager
         if (isGameOver) return;
         var job = JobTable.Find(Meslek);
         if (job == null) return;
-        if (!job.PrerequisitesMet())
+        if (!job.PrerequisitesMet(Store))
         {
             ShowMessage(job.Refusal!);
             return;
@@ -22,7 +21,7 @@ public sealed partial class GameManager
         energy += job.Energy;
         hunger += job.Hunger;
         day += job.Days;
-        audioSrc.PlayOneShot(meslekSound);
+        Play(context.MeslekSound);
         Save();
     }
 }

@@ -1,12 +1,10 @@
 using System.Globalization;
-using Streetwise.Platform;
 using Streetwise.UI;
-using static Streetwise.Game.CloudVariables;
 
 namespace Streetwise.Game;
 
 // The dice bet.
-public sealed partial class GameManager
+public sealed partial class GameRules
 {
     private const int PayoutFactor = 4;
 
@@ -38,7 +36,7 @@ public sealed partial class GameManager
 
     private void PlayDice()
     {
-        var typed = bahisMiktarı.Text;
+        var typed = Screen.bahisMiktarı.Value;
         if (typed.Length == 0)
         {
             ShowMessage(EmptyStake);
@@ -58,16 +56,16 @@ public sealed partial class GameManager
             return;
         }
         Money -= intBahis;
-        zar1 = (byte)Context.Random.Range(1, 7);
-        txtZar1.Text = Whole(zar1);
-        zar2 = (byte)Context.Random.Range(1, 7);
-        txtZar2.Text = Whole(zar2);
+        zar1 = (byte)context.Random.Range(1, 7);
+        Screen.txtZar1.Set(Figures.Whole(zar1));
+        zar2 = (byte)context.Random.Range(1, 7);
+        Screen.txtZar2.Set(Figures.Whole(zar2));
         if (zar1 != zar2)
         {
             Save();
             return;
         }
-        audioSrc.PlayOneShot(kilitSound);
+        Play(context.KilitSound);
         var payout = (long)PayoutFactor * intBahis;
         // Money never wraps: a win past the 32-bit range stops at its top.
         Money = (int)Math.Min(int.MaxValue, Money + payout);
@@ -76,7 +74,7 @@ public sealed partial class GameManager
             var (prefix, suffix) = WinText[SelectedLanguage];
             HataMesajı = prefix + payout.ToString(CultureInfo.InvariantCulture) + suffix;
         }
-        messageScreen.SetActive(true);
+        Screen.messageScreen.Set(true);
         Save();
     }
 }

@@ -4,8 +4,8 @@ using Streetwise.UI;
 
 namespace Streetwise.Game;
 
-// Languages, label tables and messages.
-public sealed partial class GameManager
+// Languages and messages.
+public sealed partial class GameRules
 {
     public static readonly string[] LanguageNames = { "Türkçe", "English", "Polski", "Deutsch", "Português", "Pусский" };
 
@@ -18,13 +18,13 @@ public sealed partial class GameManager
         }
         else
         {
-            SelectedLanguage = LanguageOf(Context.App.SystemLanguage);
+            SelectedLanguage = LanguageOf(context.App.SystemLanguage);
             Settings.WriteInt("SelectedLanguage", SelectedLanguage);
         }
         if (SelectedLanguage > 5) return;
-        ApplyLabels(SelectedLanguage);
-        dr.Value = SelectedLanguage;
-        languageText.Text = LanguageNames[SelectedLanguage];
+        Screen.labelLanguage.Set(SelectedLanguage);
+        Screen.dr.Set(SelectedLanguage);
+        Screen.languageText.Set(LanguageNames[SelectedLanguage]);
     }
 
     public static byte LanguageOf(string systemLanguage) => systemLanguage switch
@@ -37,32 +37,14 @@ public sealed partial class GameManager
         _ => 1,
     };
 
-    private string[] LabelTable(int k) => k switch
-    {
-        0 => trData,
-        1 => enData,
-        2 => plData,
-        3 => deData,
-        4 => ptData,
-        _ => ruData,
-    };
-
-    private void ApplyLabels(int k)
-    {
-        var table = LabelTable(k);
-        // The scene builder refuses more than 255 labels, so an 8-bit walk would reach every one.
-        var count = Math.Min(allStrings.Length, table.Length);
-        for (var i = 0; i < count; i++) allStrings[i].Text = table[i];
-    }
-
     public void ChangeLanguage(int languageIndex)
     {
-        audioSrc.PlayOneShot(dilSound);
+        Play(context.DilSound);
         if (languageIndex is >= 0 and <= 5)
         {
             SelectedLanguage = (byte)languageIndex;
             Settings.WriteInt("SelectedLanguage", languageIndex);
-            ApplyLabels(languageIndex);
+            Screen.labelLanguage.Set(languageIndex);
         }
         Log.Info(languageIndex.ToString(CultureInfo.InvariantCulture) + " seçildi");
     }
@@ -70,6 +52,6 @@ public sealed partial class GameManager
     private void ShowMessage(LocalizedText text)
     {
         if (text.For(SelectedLanguage) is { } message) HataMesajı = message;
-        messageScreen.SetActive(true);
+        Screen.messageScreen.Set(true);
     }
 }

@@ -1,0 +1,150 @@
+using System.Globalization;
+using Streetwise.Engine;
+using Streetwise.Platform;
+using Streetwise.UI;
+
+namespace Streetwise.Game;
+
+/// <summary>
+/// The rules of one scene's life: they read and write the profile and change what they show in
+/// their own screen state, never a widget, so they run with or without a scene. Each family of
+/// rules lives in its own file; this one holds start-up, saving and the status check.
+/// </summary>
+public sealed partial class GameRules(GameContext context) : ProfileVariables(context.Profile)
+{
+    private const int DaysInYear = 365;
+    private const float SadAtOrBelow = 10;
+    private const float NeutralAtOrBelow = 50;
+
+    private static readonly LocalizedText RevivePrefix = new(
+        "CANLAN (", "REVIVE (", "WSKRZESIĆ (", "BELEBEN (", "REVIVER (", "возрождать (");
+
+    public GameContext Context => context;
+
+    /// <summary>What the rules show; the controller applies its changes to the scene.</summary>
+    public ScreenState Screen { get; } = new(LearningTables.Courses.Select(c => c.Button)
+        .Concat(LearningTables.Properties.Select(p => p.Button)).Concat(new[] { "btnOy", "btnOyna", "btnTakip" }));
+
+    public bool isGameOver;
+    public string HataMesajı = "";
+    public byte oy, oyna, takip;
+    public int intBahis;
+    public byte zar1, zar2;
+
+    public byte SelectedLanguage { get => context.SelectedLanguage; set => context.SelectedLanguage = value; }
+
+    private SettingsStore Settings => context.Settings;
+    private Log Log => context.Log;
+
+    private bool _storeHandlersJoined;
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip != null) Screen.sound.Set(clip);
+    }
+
+    public void Start()
+    {
+        if (!context.Ads.IsStarted) context.Ads.Start();
+        Screen.versionText.Set("v" + context.App.Version);
+        oy = (byte)Settings.ReadInt("oy", 0);
+        oyna = (byte)Settings.ReadInt("oyna", 0);
+        takip = (byte)Settings.ReadInt("takip", 0);
+        SettleLanguage();
+        Check();
+        context.ButtonSound = context.Audio.LoadClip("sndButonlar");
+        context.KilitSound = context.Audio.LoadClip("sndKilit");
+        context.MenuSound = context.Audio.LoadClip("sndMenuler");
+        context.MeslekSound = context.Audio.LoadClip("sndMeslekler");
+        context.DilSound = context.Audio.LoadClip("sndDil");
+        Screen.changeName.Set(PlayerName);
+        context.Profile.StoreReady += ProfileStoreReady;
+        context.Profile.LoadCompleted += ProfileLoadComplete;
+        _storeHandlersJoined = true;
+        context.Profile.OpenStore(cloudSave: false, autoSignIn: true, autoLoad: true);
+        FillCountries();
+    }
+
+    public void ProfileStoreReady()
+    {
+        context.Profile.StoreReady -= ProfileStoreReady;
+        context.Profile.LoadProfile();
+        Log.Warning("Yüklendi");
+    }
+
+    public void ProfileLoadComplete(bool success) => Log.Info("LoadedDatas");
+
+    /// <summary>The scene is going: the store lives on after a restart; these rules' handlers must not.</summary>
+    public void Leave()
+    {
+        if (!_storeHandlersJoined) return;
+        context.Profile.StoreReady -= ProfileStoreReady;
+        context.Profile.LoadCompleted -= ProfileLoadComplete;
+        _storeHandlersJoined = false;
+    }
+
+    private void Save()
+    {
+        Check();
+        SelectedLanguage = (byte)Settings.ReadInt("SelectedLanguage", 0);
+        context.Profile.SaveProfile();
+        context.Games.SubmitScore(Leaderboards.BestMoney, Money);
+    }
+
+    private void Check()
+    {
+        if (isGameOver) return;
+
+        Screen.healthBar.Set(health / maxHealth);
+        Screen.hungerBar.Set(hunger / maxHunger);
+        Screen.energyBar.Set(energy / maxEnergy);
+
+        if (day > DaysInYear)
+        {
+            year = year + 1;
+            day = 1;
+            Save();
+        }
+
+        if (health <= SadAtOrBelow || hunger <= SadAtOrBelow || energy <= SadAtOrBelow) Screen.rend.Set(Mood.Sad);
+        else if (health <= NeutralAtOrBelow || hunger <= NeutralAtOrBelow || energy <= NeutralAtOrBelow) Screen.rend.Set(Mood.Neutral);
+        else Screen.rend.Set(Mood.Happy);
+
+        if (health <= 0 || hunger <= 0 || energy <= 0)
+        {
+            if (RevivePrefix.For(SelectedLanguage) is { } prefix)
+                Screen.revive.Set(prefix + lives.ToString(CultureInfo.InvariantCulture) + ")");
+            context.Games.SubmitScore(Leaderboards.Best, year);
+            Screen.rend.Set(Mood.Dead);
+            Screen.gameOver.Set(true);
+            isGameOver = true;
+        }
+
+        Screen.saglikUyari.Set(health <= SadAtOrBelow);
+        Screen.enerjiUyari.Set(energy <= SadAtOrBelow);
+        Screen.aclikUyari.Set(hunger <= SadAtOrBelow);
+
+        if (health > maxHealth) health = maxHealth;
+        if (energy > maxEnergy) energy = maxEnergy;
+        if (hunger > maxHunger) hunger = maxHunger;
+
+        if (lise) Screen.Interactable("btnLise").Set(false);
+        if (matematik) Screen.Interactable("btnMatematik").Set(false);
+        if (motor) Screen.Interactable("btnMotorEhliyeti").Set(false);
+        Screen.Interactable("btnOnLisans").Set(!onLisans && lise && matematik);
+        Screen.Interactable("btnLisans").Set(!lisans && onLisans);
+        Screen.Interactable("btnGirisim").Set(!girisimci && lisans);
+        Screen.Interactable("btnIng").Set(!cevirmenlik);
+        Screen.Interactable("btnAskeri").Set(!askeriOkul);
+        Screen.Interactable("btnPolis").Set(!polis);
+        if (ev) Screen.Interactable("btnEv").Set(false);
+        if (sirket) Screen.Interactable("btnLuksEv").Set(false);
+        if (spor) Screen.Interactable("btnSpor").Set(false);
+        if (yat) Screen.Interactable("btnYat").Set(false);
+        if (oy == 1) Screen.Interactable("btnOy").Set(false);
+        if (oyna == 1) Screen.Interactable("btnOyna").Set(false);
+        if (takip == 1) Screen.Interactable("btnTakip").Set(false);
+
+        Screen.liveText.Set(lives.ToString(CultureInfo.InvariantCulture));
+    }
+}

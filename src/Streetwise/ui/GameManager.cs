@@ -1,0 +1,170 @@
+using Streetwise.Engine;
+using Streetwise.Platform;
+using Streetwise.UI;
+
+namespace Streetwise.Game;
+
+/// <summary>
+/// The game's controller on the scene: its fields are the screen's widgets, wired by the scene
+/// builder; each operation runs the rule of the same name and then puts what the rules show on
+/// those widgets. The rules themselves never touch a widget.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    public GameManager(GameContext context)
+    {
+        Context = context;
+        Rules = new GameRules(context);
+    }
+
+    // What outlives a scene reload belongs to the game's context; these names speak for it.
+    public static byte SelectedLanguage { get => GameContext.Current.SelectedLanguage; set => GameContext.Current.SelectedLanguage = value; }
+    public static AudioClip? buttonSound { get => GameContext.Current.ButtonSound; set => GameContext.Current.ButtonSound = value; }
+    public static AudioClip? kilitSound { get => GameContext.Current.KilitSound; set => GameContext.Current.KilitSound = value; }
+    public static AudioClip? menuSound { get => GameContext.Current.MenuSound; set => GameContext.Current.MenuSound = value; }
+    public static AudioClip? meslekSound { get => GameContext.Current.MeslekSound; set => GameContext.Current.MeslekSound = value; }
+    public static AudioClip? dilSound { get => GameContext.Current.DilSound; set => GameContext.Current.DilSound = value; }
+
+    /// <summary>The services of the game this controller belongs to.</summary>
+    public GameContext Context { get; }
+
+    /// <summary>This scene's rules and what they show.</summary>
+    public GameRules Rules { get; }
+
+    public TextElement versionText = null!;
+    public AudioSource audioSrc = null!;
+    public Dropdown m_Dropdown = null!;
+    public TextElement[] allStrings = Array.Empty<TextElement>();
+    public string[] enData = Array.Empty<string>(), trData = Array.Empty<string>(), plData = Array.Empty<string>(),
+        deData = Array.Empty<string>(), ptData = Array.Empty<string>(), ruData = Array.Empty<string>();
+    public Node messageScreen = null!;
+    public Node settingScreen = null!;
+    public ImageElement rend = null!;
+    public Sprite olu = null!, uzgun = null!, normal = null!, mutlu = null!;
+    public Dropdown dr = null!;
+    public TextElement txtPlayerName = null!, levelText = null!, moneyText = null!, enerjiText = null!,
+        saglikText = null!, aclikText = null!, gameOverText = null!;
+    public TextElement bildirimText = null!;
+    public TextElement txtZar1 = null!, txtZar2 = null!;
+    public TextElement revive = null!;
+    public TextElement liveText = null!;
+    public TextElement languageText = null!;
+    public ImageElement energyBar = null!, healthBar = null!, hungerBar = null!;
+    public InputField changeName = null!;
+    public InputField bahisMiktarı = null!;
+    public Node saglikUyari = null!, aclikUyari = null!, enerjiUyari = null!;
+    public Node yiyecekPaneli = null!, meslekPaneli = null!, enerjiPaneli = null!, egitimPaneli = null!, alisverisPaneli = null!;
+    public Node gameOver = null!;
+    public Button btnLise = null!, btnMotorEhliyeti = null!, btnMatematik = null!, btnOnLisans = null!, btnLisans = null!,
+        btnGirisim = null!, btnIng = null!, btnAskeri = null!, btnPolis = null!;
+    public Button btnEv = null!, btnLuksEv = null!, btnSpor = null!, btnYat = null!;
+    public Button btnOy = null!, btnTakip = null!, btnOyna = null!;
+    public Node adButton = null!;
+
+    // The rules' own fields, under the controller's names.
+    public bool isGameOver { get => Rules.isGameOver; set => Rules.isGameOver = value; }
+    public string HataMesajı { get => Rules.HataMesajı; set => Rules.HataMesajı = value; }
+    public byte oy { get => Rules.oy; set => Rules.oy = value; }
+    public byte oyna { get => Rules.oyna; set => Rules.oyna = value; }
+    public byte takip { get => Rules.takip; set => Rules.takip = value; }
+    public int intBahis { get => Rules.intBahis; set => Rules.intBahis = value; }
+    public byte zar1 { get => Rules.zar1; set => Rules.zar1 = value; }
+    public byte zar2 { get => Rules.zar2; set => Rules.zar2 = value; }
+
+    private bool _bound;
+
+    public override void OnEnable()
+    {
+        if (!_bound) Bind();
+        Rules.JoinAdverts();
+    }
+
+    public override void OnDisable() => Rules.LeaveAdverts();
+
+    public override void Start() => Run(Rules.Start);
+
+    public override void OnDestroy() => Rules.Leave();
+
+    public void Meslekler(string? Meslek) => Run(() => Rules.Meslekler(Meslek));
+    public void Yiyecekler(string? Yiyecek) => Run(() => Rules.Yiyecekler(Yiyecek));
+    public void Enerjiler(string? Enerji) => Run(() => Rules.Enerjiler(Enerji));
+    public void Egitimler(string? Egitim) => Run(() => Rules.Egitimler(Egitim));
+    public void Alisverisler(string? Alisveris) => Run(() => Rules.Alisverisler(Alisveris));
+    public void Menuler(string? Menu) => Run(() => Rules.Menuler(Menu));
+    public void ChangeLanguage(int languageIndex) => Run(() => Rules.ChangeLanguage(languageIndex));
+    public void ChangeCountry(int countryIndex) => Run(() => Rules.ChangeCountry(countryIndex));
+    public void Revive() => Run(Rules.Revive);
+    public void WatchAd() => Run(Rules.WatchAd);
+    public void AdWatched() => Run(Rules.AdWatched);
+    public void DownloadVarnel2() => Run(Rules.DownloadVarnel2);
+    public void ProfileStoreReady() => Run(Rules.ProfileStoreReady);
+    public void ProfileLoadComplete(bool success) => Run(() => Rules.ProfileLoadComplete(success));
+
+    /// <summary>A rule with what the player typed handed in first and what it shows put on the screen after.</summary>
+    private void Run(Action rule)
+    {
+        Rules.Screen.changeName.Observe(changeName.Text);
+        Rules.Screen.bahisMiktarı.Observe(bahisMiktarı.Text);
+        rule();
+        Rules.Screen.Present();
+    }
+
+    /// <summary>Ties each thing the rules show to its widget, by the name both go by.</summary>
+    private void Bind()
+    {
+        _bound = true;
+        var s = Rules.Screen;
+        s.versionText.Bind(t => versionText.Text = t);
+        s.labelLanguage.Bind(ApplyLabels);
+        s.dr.Bind(v => dr.Value = v);
+        s.languageText.Bind(t => languageText.Text = t);
+        s.healthBar.Bind(f => healthBar.FillAmount = f);
+        s.hungerBar.Bind(f => hungerBar.FillAmount = f);
+        s.energyBar.Bind(f => energyBar.FillAmount = f);
+        s.rend.Bind(m => rend.Sprite = m switch { Mood.Dead => olu, Mood.Sad => uzgun, Mood.Neutral => normal, _ => mutlu });
+        s.revive.Bind(t => revive.Text = t);
+        s.liveText.Bind(t => liveText.Text = t);
+        s.changeName.Bind(t => changeName.Text = t);
+        s.bahisMiktarı.Bind(t => bahisMiktarı.Text = t);
+        s.txtZar1.Bind(t => txtZar1.Text = t);
+        s.txtZar2.Bind(t => txtZar2.Text = t);
+        s.countryOptions.Bind(options =>
+        {
+            m_Dropdown.ClearOptions();
+            m_Dropdown.AddOptions(options);
+        });
+        s.countryChoice.Bind(v => m_Dropdown.Value = v);
+        s.sound.Bind(clip => audioSrc.PlayOneShot(clip));
+        foreach (var (shown, node) in new[]
+                 {
+                     (s.gameOver, gameOver), (s.saglikUyari, saglikUyari), (s.enerjiUyari, enerjiUyari), (s.aclikUyari, aclikUyari),
+                     (s.messageScreen, messageScreen), (s.settingScreen, settingScreen), (s.yiyecekPaneli, yiyecekPaneli),
+                     (s.meslekPaneli, meslekPaneli), (s.enerjiPaneli, enerjiPaneli), (s.egitimPaneli, egitimPaneli),
+                     (s.alisverisPaneli, alisverisPaneli), (s.adButton, adButton),
+                 })
+            shown.Bind(node.SetActive);
+        foreach (var (name, interactable) in s.Interactables)
+        {
+            var button = Node.Scene!.Get<Button>(name);
+            interactable.Bind(on => button.Interactable = on);
+        }
+    }
+
+    private string[] LabelTable(int k) => k switch
+    {
+        0 => trData,
+        1 => enData,
+        2 => plData,
+        3 => deData,
+        4 => ptData,
+        _ => ruData,
+    };
+
+    private void ApplyLabels(int k)
+    {
+        var table = LabelTable(k);
+        // The scene builder refuses more than 255 labels, so an 8-bit walk would reach every one.
+        var count = Math.Min(allStrings.Length, table.Length);
+        for (var i = 0; i < count; i++) allStrings[i].Text = table[i];
+    }
+}
