@@ -63,6 +63,6 @@ public sealed class DeathView(GameManager gm, TextElement cause, Button revive) 
         // The label keeps the words written at the game over; only its count follows.
         var label = gm.revive.Text;
         var open = label.LastIndexOf('(');
-        if (open >= 0 && label.EndsWith(')')) gm.revive.Text = label[..(open + 1)] + GameManager.Whole(lives) + ")";
+        if (open >= 0 && label.EndsWith(')')) gm.revive.Text = label[..(open + 1)] + Figures.Whole(lives) + ")";
     }
 }
