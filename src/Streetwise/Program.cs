@@ -8,6 +8,9 @@ namespace Streetwise;
 
 public static class Program
 {
+    /// <summary>The exit code of a start refused because a file of the installation is missing or damaged.</summary>
+    public const int TextsDamagedExitCode = 72;
+
     public static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, driven by automation commands on standard input." };
@@ -47,6 +50,18 @@ public static class Program
         };
 
         if (import != null) return Import(paths, import);
+
+        // The texts come with the game: without them every screen would have holes, so a missing
+        // or damaged text file stops the game here, before a window opens, with what is wrong.
+        try
+        {
+            _ = Streetwise.UI.TextCatalog.Shipped;
+        }
+        catch (Streetwise.UI.TextDataException e)
+        {
+            Console.Error.WriteLine("Streetwise cannot start: " + e.Message);
+            return TextsDamagedExitCode;
+        }
 
         IReadOnlyList<string>? scriptLines = null;
         if (script != null)

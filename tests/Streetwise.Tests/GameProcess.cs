@@ -12,7 +12,7 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder _errors = new();
     private readonly object _gate = new();
 
-    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env)
+    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env, string? dll = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -20,7 +20,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false, StandardOutputEncoding = Encoding.UTF8, StandardErrorEncoding = Encoding.UTF8,
             StandardInputEncoding = new UTF8Encoding(false),
         };
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(dll ?? GameDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" }) start.Environment.Remove(name);
         if (env != null)
@@ -38,6 +38,9 @@ public sealed class GameProcess : IDisposable
         new(new[] { "--headless", "--data-dir", dataDir }.Concat(extraArgs), env);
 
     public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null) => new(args, env);
+
+    /// <summary>A copy of the game elsewhere, such as one whose installation is incomplete.</summary>
+    public static GameProcess StartCopy(string dll, params string[] args) => new(args, null, dll);
 
     public string Errors { get { lock (_gate) return _errors.ToString(); } }
 

@@ -7,7 +7,8 @@ namespace Streetwise.Game;
 // Languages and messages.
 public sealed partial class GameRules
 {
-    public static readonly string[] LanguageNames = { "Türkçe", "English", "Polski", "Deutsch", "Português", "Pусский" };
+    /// <summary>Each language by its own name, as the language dropdown lists them.</summary>
+    public static readonly string[] LanguageNames = LocalizedText.Of("language.name").All().ToArray();
 
     /// <summary>The stored setting decides; a first run takes the system's language and stores it.</summary>
     private void SettleLanguage()
@@ -21,7 +22,7 @@ public sealed partial class GameRules
             SelectedLanguage = LanguageOf(context.App.SystemLanguage);
             Settings.WriteInt("SelectedLanguage", SelectedLanguage);
         }
-        if (SelectedLanguage > 5) return;
+        if (!Languages.IsKnown(SelectedLanguage)) return;
         Screen.labelLanguage.Set(SelectedLanguage);
         Screen.dr.Set(SelectedLanguage);
         Screen.languageText.Set(LanguageNames[SelectedLanguage]);
@@ -29,18 +30,18 @@ public sealed partial class GameRules
 
     public static byte LanguageOf(string systemLanguage) => systemLanguage switch
     {
-        "tr" => 0,
-        "pl" => 2,
-        "de" => 3,
-        "pt" => 4,
-        "ru" => 5,
-        _ => 1,
+        "tr" => (byte)Language.Turkish,
+        "pl" => (byte)Language.Polish,
+        "de" => (byte)Language.German,
+        "pt" => (byte)Language.Portuguese,
+        "ru" => (byte)Language.Russian,
+        _ => (byte)Language.English,
     };
 
     public void ChangeLanguage(int languageIndex)
     {
         Play(context.DilSound);
-        if (languageIndex is >= 0 and <= 5)
+        if (Languages.IsKnown(languageIndex))
         {
             SelectedLanguage = (byte)languageIndex;
             Settings.WriteInt("SelectedLanguage", languageIndex);

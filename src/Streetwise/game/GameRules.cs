@@ -16,8 +16,7 @@ public sealed partial class GameRules(GameContext context) : ProfileVariables(co
     private const float SadAtOrBelow = 10;
     private const float NeutralAtOrBelow = 50;
 
-    private static readonly LocalizedText RevivePrefix = new(
-        "CANLAN (", "REVIVE (", "WSKRZESIĆ (", "BELEBEN (", "REVIVER (", "возрождать (");
+    private static readonly LocalizedText RevivePrefix = LocalizedText.Of("gameOver.revive");
 
     public GameContext Context => context;
 

@@ -15,47 +15,21 @@ public sealed record Property(
 
 public static class LearningTables
 {
-    private static LocalizedText YearsText(string tr, int years, string en, string pl, string de, string pt, string ru, bool spaced = true)
-    {
-        var sp = spaced ? " " : "";
-        var y = years.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return new(tr,
-            "You need ;" + sp + "\n" + y + " year play" + en,
-            "Potrzebujesz ;" + sp + "\n" + y + " rok gry" + pl,
-            "Du brauchst ;\n" + y + " Jahr spielen" + de,
-            "Você precisa ;" + sp + "\n" + y + " ano de jogo" + pt,
-            "Тебе нужно ;" + sp + "\n" + y + " год игры" + ru);
-    }
-
-    private static readonly LocalizedText MatematikText = YearsText(
-        "Matematik öğrenmek için liseyi bitirmiş olmalı ve en az 1 yıl oynamalısın.", 1,
-        "\nHigh School", "\nLiceum", "\nGymnasium", "\nColegial", "\nСтаршие классы школы");
-
     public static readonly IReadOnlyList<Course> Courses = new Course[]
     {
         new("Lise", "lise", Array.Empty<string>(), 0, 40, 40, 300, Achievements.Lise, "btnLise", null),
-        new("Motor", "motor", Array.Empty<string>(), 1, 400, 400, 30, Achievements.Motor, "btnMotorEhliyeti",
-            YearsText("Motor ehliyeti almak için en az 1 yıl oynamalısın.", 1, "", "", "", "", "", spaced: false)),
-        new("Matematik", "matematik", new[] { "lise" }, 1, 235, 235, 10, Achievements.Matematik, "btnMatematik", MatematikText),
-        new("Ön Lisans", "onLisans", new[] { "lise", "matematik" }, 2, 1900, 1900, 300, Achievements.OnLisans, "btnOnLisans",
-            YearsText("Ön lisans almak için liseyi bitirmiş,matematik öğrenmiş ve en az 2 yıl oynamış olmalısın.", 2,
-                "\nHigh School\nMath", "\nLiceum\nMatematyka", "\nGymnasium\nMathematik", "\nColegial\nMatemática",
-                "\nСтаршие классы школы\nматематический")),
-        new("Çevirmen", "cevirmenlik", new[] { "lise" }, 1, 1000, 1000, 30, Achievements.yabanciDil, "btnIng",
-            MatematikText with { Tr = "Yabancı dil için liseyi bitirmiş ve en az 1 yıl oynamış olmalısın." }),
-        new("Polis", "polis", new[] { "lise" }, 2, 3000, 3000, 100, Achievements.polis, "btnPolis",
-            YearsText("Polis akademisi için liseyi bitirmiş ve en az 2 yıl oynamış olmalısın.", 2,
-                "\nHigh School", "\nLiceum", "\nGymnasium", "\nColegial", "\nСтаршие классы школы")),
-        new("Asker", "askeriOkul", new[] { "lise" }, 3, 3000, 3000, 500, Achievements.asker, "btnAskeri",
-            YearsText("Askeri okul için liseyi bitirmiş ve en az 3 yıl oynamış olmalısın.", 3,
-                "\nHigh School", "\nLiceum", "\nGymnasium", "\nColegial", "\nСтаршие классы школы")),
-        new("Lisans", "lisans", new[] { "onLisans" }, 4, 2360, 2360, 300, Achievements.Lisans, "btnLisans",
-            YearsText("Lisans için ön lisansını tamamlamış ve en az 4 yıl oynamış olmalısın.", 4,
-                "\nAssociate Degree", "\nAssociate Degree", "\nAssociate Degree", "\nGrau Associado", "\nСтепень специалиста")),
-        new("Girişimci", "girisimci", new[] { "lisans" }, 4, 5000, 3500, 10, Achievements.Girisimci, "btnGirisim",
-            YearsText("Girişimcilik eğitimi için lisansını tamamlamış olman ve en az 4 yıl oynamış olmalısın.", 4,
-                "\nUndergraduate", "\nStudent", "\nUndergraduate", "\nEstudante universitário", "\nстудент")),
+        new("Motor", "motor", Array.Empty<string>(), 1, 400, 400, 30, Achievements.Motor, "btnMotorEhliyeti", Refusal("motor")),
+        new("Matematik", "matematik", new[] { "lise" }, 1, 235, 235, 10, Achievements.Matematik, "btnMatematik", Refusal("matematik")),
+        new("Ön Lisans", "onLisans", new[] { "lise", "matematik" }, 2, 1900, 1900, 300, Achievements.OnLisans, "btnOnLisans", Refusal("onLisans")),
+        new("Çevirmen", "cevirmenlik", new[] { "lise" }, 1, 1000, 1000, 30, Achievements.yabanciDil, "btnIng", Refusal("cevirmenlik")),
+        new("Polis", "polis", new[] { "lise" }, 2, 3000, 3000, 100, Achievements.polis, "btnPolis", Refusal("polis")),
+        new("Asker", "askeriOkul", new[] { "lise" }, 3, 3000, 3000, 500, Achievements.asker, "btnAskeri", Refusal("askeriOkul")),
+        new("Lisans", "lisans", new[] { "onLisans" }, 4, 2360, 2360, 300, Achievements.Lisans, "btnLisans", Refusal("lisans")),
+        new("Girişimci", "girisimci", new[] { "lisans" }, 4, 5000, 3500, 10, Achievements.Girisimci, "btnGirisim", Refusal("girisimci")),
     };
+
+    // What the message panel says when a course is refused, under the key of the flag it sets.
+    private static LocalizedText Refusal(string flag) => LocalizedText.Of("course." + flag + ".refusal");
 
     public static readonly IReadOnlyList<Property> Properties = new Property[]
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Streetwise.Engine;
 using Streetwise.Game;
 using Streetwise.Platform;
@@ -31,7 +32,7 @@ public sealed class AchievementsView(GameServices games, IReadOnlyList<Achieveme
             status.Color = at != null ? Theme.Good : Theme.Muted;
             row.Fill = at != null ? Theme.Accent.WithAlpha(36) : Theme.Track.WithAlpha(120);
         }
-        count.Text = won + " / " + rows.Count;
+        count.Text = TextTemplate.Fill(AchievementTexts.Count[language], won.ToString(CultureInfo.InvariantCulture), rows.Count.ToString(CultureInfo.InvariantCulture));
         bestYears.Text = AchievementTexts.BestYears(language, games.BestScore(Leaderboards.Best.InternalName));
         bestMoney.Text = AchievementTexts.BestMoney(language, games.BestScore(Leaderboards.BestMoney.InternalName));
     }

@@ -1,3 +1,4 @@
+using Streetwise.UI;
 using static Streetwise.Game.Figures;
 
 namespace Streetwise.Game;
@@ -5,25 +6,17 @@ namespace Streetwise.Game;
 // The per-frame status texts.
 public sealed partial class GameManager
 {
-    private sealed record StatusWords(
-        string Year, string Day, string Energy, string Health, string Hunger, string Money,
-        string OverOpening, string OverAfterName, string OverAfterYears, string OverClosing);
-
-    private static readonly StatusWords[] Words =
-    {
-        new(" yıl - ", " gün", "Enerji ", "Sağlık ", "Açlık ", " ₺",
-            "Oyun bitti ", ".\n", " yıl,", " gün hayatta kaldın.Tekrar oynamak istiyor musun?"),
-        new(" year - ", " day", "Energy ", "Health ", "Hunger ", " $",
-            "Game over ", ".\nYou survived ", " year and ", " day.Do you want to restart ?"),
-        new(" rok - ", " dzień", "Energia ", "Zdrowie", "głód ", " \u200Ezł",
-            "koniec gry ", ".\nprzeżyłeś  ", " lata i ", " dni.Czy chcesz zrestartować?"),
-        new(" Jahr - ", " Tag", "Energie ", "Gesundheit ", "Hunger ", " €",
-            "Spiel vorbei ", ".\nDu hast ", " Jahre und ", " Tage überlebt.Möchten Sie neu starten?"),
-        new(" ano - ", " dia", "Energia ", "Saúde ", "Fome ", " €",
-            "Fim de jogo ", ".\nVocê sobreviveu ", " anos e ", " dias.Deseja reiniciar ?"),
-        new(" год - ", " день", "энергии ", "Здоровье ", "голодание ", " ₽",
-            "Игра окончена ", ".\nВы пережили ", " лет и ", " дня.Хотите перезапустить?"),
-    };
+    // The status lines and the game-over text, in the pieces they are put together from.
+    private static readonly LocalizedText YearWord = LocalizedText.Of("status.year");
+    private static readonly LocalizedText DayWord = LocalizedText.Of("status.day");
+    private static readonly LocalizedText EnergyWord = LocalizedText.Of("status.energy");
+    private static readonly LocalizedText HealthWord = LocalizedText.Of("status.health");
+    private static readonly LocalizedText HungerWord = LocalizedText.Of("status.hunger");
+    private static readonly LocalizedText MoneySign = LocalizedText.Of("status.money");
+    private static readonly LocalizedText OverOpening = LocalizedText.Of("gameOver.opening");
+    private static readonly LocalizedText OverAfterName = LocalizedText.Of("gameOver.afterName");
+    private static readonly LocalizedText OverAfterYears = LocalizedText.Of("gameOver.afterYears");
+    private static readonly LocalizedText OverClosing = LocalizedText.Of("gameOver.closing");
 
     public override void OnGUI()
     {
@@ -32,13 +25,13 @@ public sealed partial class GameManager
         var r = Rules;
         txtPlayerName.Text = r.PlayerName ?? "";
         bildirimText.Text = r.HataMesajı ?? "";
-        if (r.SelectedLanguage > 5) return;
-        var w = Words[r.SelectedLanguage];
-        levelText.Text = Whole(r.year) + w.Year + Whole(r.day) + w.Day;
-        enerjiText.Text = w.Energy + Real(r.energy) + "/" + Real(r.maxEnergy);
-        saglikText.Text = w.Health + Real(r.health) + "/" + Real(r.maxHealth);
-        aclikText.Text = w.Hunger + Real(r.hunger) + "/" + Real(r.maxHunger);
-        moneyText.Text = Whole(r.Money) + w.Money;
-        gameOverText.Text = w.OverOpening + r.PlayerName + w.OverAfterName + Whole(r.year) + w.OverAfterYears + Whole(r.day) + w.OverClosing;
+        if (!Languages.IsKnown(r.SelectedLanguage)) return;
+        var k = r.SelectedLanguage;
+        levelText.Text = Whole(r.year) + YearWord[k] + Whole(r.day) + DayWord[k];
+        enerjiText.Text = EnergyWord[k] + Real(r.energy) + "/" + Real(r.maxEnergy);
+        saglikText.Text = HealthWord[k] + Real(r.health) + "/" + Real(r.maxHealth);
+        aclikText.Text = HungerWord[k] + Real(r.hunger) + "/" + Real(r.maxHunger);
+        moneyText.Text = Whole(r.Money) + MoneySign[k];
+        gameOverText.Text = OverOpening[k] + r.PlayerName + OverAfterName[k] + Whole(r.year) + OverAfterYears[k] + Whole(r.day) + OverClosing[k];
     }
 }

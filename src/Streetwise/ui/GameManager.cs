@@ -150,13 +150,13 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
-    private string[] LabelTable(int k) => k switch
+    private string[] LabelTable(int k) => (Language)k switch
     {
-        0 => trData,
-        1 => enData,
-        2 => plData,
-        3 => deData,
-        4 => ptData,
+        Language.Turkish => trData,
+        Language.English => enData,
+        Language.Polish => plData,
+        Language.German => deData,
+        Language.Portuguese => ptData,
         _ => ruData,
     };
 

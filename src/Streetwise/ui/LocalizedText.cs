@@ -3,7 +3,7 @@ namespace Streetwise.UI;
 /// <summary>Six texts, one per language: 0 Turkish, 1 English, 2 Polish, 3 German, 4 Portuguese, 5 Russian.</summary>
 public sealed record LocalizedText(string Tr, string En, string Pl, string De, string Pt, string Ru)
 {
-    public const int LanguageCount = 6;
+    public const int LanguageCount = Languages.Count;
 
     /// <summary>The text of a language, or null for an index outside 0–5.</summary>
     public string? For(int language) => language switch
@@ -17,6 +17,11 @@ public sealed record LocalizedText(string Tr, string En, string Pl, string De, s
         _ => null,
     };
 
+    public string For(Language language) => For((int)language) ?? throw new ArgumentOutOfRangeException(nameof(language));
+
+    /// <summary>The text of a language the caller knows to be one of the six.</summary>
+    public string this[int language] => For(language) ?? throw new ArgumentOutOfRangeException(nameof(language), language, "not one of the six languages");
+
     public IEnumerable<string> All()
     {
         yield return Tr;
@@ -27,6 +32,6 @@ public sealed record LocalizedText(string Tr, string En, string Pl, string De, s
         yield return Ru;
     }
 
-    /// <summary>The same text in every language (a name, a number, a symbol).</summary>
-    public static LocalizedText Same(string text) => new(text, text, text, text, text, text);
+    /// <summary>The text the game's text files hold under this key.</summary>
+    public static LocalizedText Of(string key) => TextCatalog.Shipped[key];
 }

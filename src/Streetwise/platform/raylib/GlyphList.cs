@@ -5,24 +5,13 @@ namespace Streetwise.Platform.Window;
 
 /// <summary>
 /// The characters of every text the game shows, kept in a file beside the font so the window
-/// does not have to gather them from the game's tables when it starts: code points in
-/// hexadecimal, sorted, sixteen to a line. A test checks the file against the game's texts.
+/// does not have to gather them from the game's texts when it starts: code points in
+/// hexadecimal, sorted, sixteen to a line. The build makes it from the text files
+/// (tools/textglyphs); a test checks it against the game's texts.
 /// </summary>
 public static class GlyphList
 {
     public const string FileName = "text-glyphs.txt";
-
-    public static string Format(IReadOnlyList<int> codepoints)
-    {
-        var text = new StringBuilder();
-        text.Append("# The characters of the game's texts (hexadecimal code points); the font atlases start with these.\n");
-        for (var i = 0; i < codepoints.Count; i++)
-        {
-            text.Append(codepoints[i].ToString("X4", CultureInfo.InvariantCulture));
-            text.Append(i % 16 == 15 || i == codepoints.Count - 1 ? '\n' : ' ');
-        }
-        return text.ToString();
-    }
 
     /// <summary>The code points of a list; words that are not code points are skipped.</summary>
     public static int[] Parse(string text)

@@ -18,9 +18,9 @@ public static partial class GameScene
             soundOn = Icons.SoundOn, soundOff = Icons.SoundOff,
         };
         script.musicControlButton = Switch(cx, audioControls, "btnMusic", "musicControlButton", 0, Icons.MusicOn,
-            new("Müzik", "Music", "Muzyka", "Musik", "Música", "Музыка"), script.MusicSwitch);
+            LocalizedText.Of("settings.music"), script.MusicSwitch);
         script.soundControlButton = Switch(cx, audioControls, "btnSound", "soundControlButton", 200, Icons.SoundOn,
-            new("Efektler", "Sounds", "Efekty", "Effekte", "Efeitos", "Эффекты"), script.SoundSwitch);
+            LocalizedText.Of("settings.sounds"), script.SoundSwitch);
         holder.AddBehaviour(script);
     }
 

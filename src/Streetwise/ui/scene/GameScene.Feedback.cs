@@ -99,6 +99,9 @@ public static partial class GameScene
         cx.Scene.Get<Node>("gameOver").AddBehaviour(new DeathView(gm, cause, cx.Scene.Get<Button>("btnRevive")));
     }
 
+    // A name the game has no words for (an operation called by the protocol alone) stands as it is.
+    private static LocalizedText Untranslated(string text) => new(text, text, text, text, text, text);
+
     /// <summary>Names an event for the history: by the pressed button's caption, or by the called operation and key.</summary>
     private static Func<WidgetEvent, LocalizedText> Describer(SceneContext cx)
     {
@@ -131,10 +134,10 @@ public static partial class GameScene
             if (e.Source is Button { Name: "btnZar" } || e is { Operation: "Menuler", Argument: "Zar" })
                 return FeedbackTexts.DiceThrow(gm.zar1, gm.zar2);
             if (e.Source is { } source)
-                return captions.GetValueOrDefault(source.Name) ?? LocalizedText.Same(source.Name);
+                return captions.GetValueOrDefault(source.Name) ?? Untranslated(source.Name);
             if (e.Operation == "Revive") return FeedbackTexts.Revived;
             return keys.GetValueOrDefault((e.Operation ?? "", e.Argument ?? ""))
-                ?? LocalizedText.Same(e.Argument is null ? e.Operation ?? "" : e.Operation + " " + e.Argument);
+                ?? Untranslated(e.Argument is null ? e.Operation ?? "" : e.Operation + " " + e.Argument);
         };
     }
 }

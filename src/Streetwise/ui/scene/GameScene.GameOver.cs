@@ -21,14 +21,13 @@ public static partial class GameScene
 
         var ad = card.Add(new Node("adButton", new Rect(360, 276, 280, 60)));
         cx.Button(ad, "btnWatchAd", new Rect(0, 0, 280, 60),
-            new("Reklam izle: +1 can", "Watch an ad: +1 life", "Obejrzyj reklamę: +1 życie", "Werbung ansehen: +1 Leben",
-                "Ver anúncio: +1 vida", "Реклама: +1 жизнь"), Theme.AccentButton, gm.WatchAd);
+            LocalizedText.Of("gameOver.watchAd"), Theme.AccentButton, gm.WatchAd);
         gm.adButton = ad;
 
         cx.Button(card, "btnRestart", new Rect(60, 356, 280, 60),
-            new("Yeni hayat", "New life", "Nowe życie", "Neues Leben", "Nova vida", "Новая жизнь"), Theme.PrimaryButton, () => cx.Scene.Get<Node>("restartConfirm").SetActive(true));
+            LocalizedText.Of("gameOver.newLife"), Theme.PrimaryButton, () => cx.Scene.Get<Node>("restartConfirm").SetActive(true));
         cx.Button(card, "btnQuit", new Rect(360, 356, 280, 60),
-            new("Oyundan çık", "Quit the game", "Wyjdź z gry", "Spiel beenden", "Sair do jogo", "Выйти из игры"), Theme.DangerButton, () => gm.Menuler("Hayır"));
+            LocalizedText.Of("gameOver.quit"), Theme.DangerButton, () => gm.Menuler("Hayır"));
         gm.gameOver = overlay;
     }
 }

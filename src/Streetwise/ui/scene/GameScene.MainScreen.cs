@@ -54,19 +54,14 @@ public static partial class GameScene
         card.Add(new Node("tipSlot", new Rect(16, 428, 368, 136)));
 
         // Each warning sits at the end of its stat's line.
-        gm.saglikUyari = Warning(cx, card, "saglikUyari", 200, new LocalizedText(
-            "Sağlık düşük!", "Low health!", "Niskie zdrowie!", "Wenig Gesundheit!", "Saúde baixa!", "Мало здоровья!"));
-        gm.aclikUyari = Warning(cx, card, "aclikUyari", 262, new LocalizedText(
-            "Çok açsın!", "Starving!", "Głodujesz!", "Du hungerst!", "Faminto!", "Ты голоден!"));
-        gm.enerjiUyari = Warning(cx, card, "enerjiUyari", 324, new LocalizedText(
-            "Çok yorgunsun!", "Exhausted!", "Wyczerpany!", "Erschöpft!", "Exausto!", "Нет сил!"));
+        gm.saglikUyari = Warning(cx, card, "saglikUyari", 200, LocalizedText.Of("status.lowHealth"));
+        gm.aclikUyari = Warning(cx, card, "aclikUyari", 262, LocalizedText.Of("status.starving"));
+        gm.enerjiUyari = Warning(cx, card, "enerjiUyari", 324, LocalizedText.Of("status.exhausted"));
 
         gm.versionText = card.Add(Theme.Text("versionText", new Rect(24, 576, 120, 22), "", 14, Theme.Muted));
 
         var notice = card.Add(new Panel("saveNotice", new Rect(150, 568, 226, 34)) { Fill = Theme.Accent.WithAlpha(40), CornerRadius = 10 });
-        var noticeText = cx.Label(notice, "saveNoticeText", new Rect(8, 0, 210, 34), new LocalizedText(
-            "İlerleme kaydedilemiyor", "Progress is not being saved", "Postęp nie jest zapisywany",
-            "Fortschritt wird nicht gespeichert", "O progresso não está sendo salvo", "Прогресс не сохраняется"), 14, Theme.Ink);
+        var noticeText = cx.Label(notice, "saveNoticeText", new Rect(8, 0, 210, 34), LocalizedText.Of("status.notSaving"), 14, Theme.Ink);
         noticeText.MinSize = 10;
         notice.SetActive(false);
         card.AddBehaviour(new SaveNotice(cx.Context.Profile, cx.Context.Settings, notice));

@@ -21,7 +21,7 @@ public static partial class GameScene
         gm.bildirimText = card.Add(Theme.Text("bildirimText", new Rect(32, 28, 636, 250), "", 22, Theme.Ink, HAlign.Center));
         gm.bildirimText.Wrap = true;
         gm.bildirimText.MinSize = 13;
-        var close = cx.Button(card, "btnKapat", new Rect(250, 296, 200, 56), new("Tamam", "OK", "OK", "OK", "OK", "ОК"),
+        var close = cx.Button(card, "btnKapat", new Rect(250, 296, 200, 56), LocalizedText.Of("message.ok"),
             Theme.PrimaryButton, () => gm.Menuler("Kapat"));
         overlay.CloseButton = close;
         gm.messageScreen = overlay;

@@ -11,12 +11,12 @@ public static partial class GameScene
         var nav = root.Add(new Node("navBar", new Rect(440, 636, 820, 64)));
         var items = new (string Node, string Key, LocalizedText Caption, Sprite Icon)[]
         {
-            ("navFood", "Yiyecek", new("Yiyecek", "Food", "Jedzenie", "Essen", "Comida", "Еда"), Icons.Food),
-            ("navJobs", "Meslek", new("İşler", "Jobs", "Praca", "Jobs", "Empregos", "Работа"), Icons.Briefcase),
-            ("navEnergy", "Enerji", new("Dinlen", "Rest", "Odpoczynek", "Erholung", "Descanso", "Отдых"), Icons.Bolt),
-            ("navEducation", "Eğitim", new("Eğitim", "Study", "Nauka", "Bildung", "Estudos", "Учёба"), Icons.Cap),
-            ("navShopping", "Alışveriş", new("Alışveriş", "Shop", "Zakupy", "Kaufen", "Compras", "Покупки"), Icons.Cart),
-            ("navBet", "Bahis", new("Zar", "Dice", "Kości", "Würfel", "Dados", "Кости"), Icons.Dice),
+            ("navFood", "Yiyecek", LocalizedText.Of("nav.food"), Icons.Food),
+            ("navJobs", "Meslek", LocalizedText.Of("nav.jobs"), Icons.Briefcase),
+            ("navEnergy", "Enerji", LocalizedText.Of("nav.rest"), Icons.Bolt),
+            ("navEducation", "Eğitim", LocalizedText.Of("nav.study"), Icons.Cap),
+            ("navShopping", "Alışveriş", LocalizedText.Of("nav.shop"), Icons.Cart),
+            ("navBet", "Bahis", LocalizedText.Of("nav.dice"), Icons.Dice),
         };
         const float gap = 10;
         var w = (820 - gap * (items.Length - 1)) / items.Length;

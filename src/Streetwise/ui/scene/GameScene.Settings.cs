@@ -12,43 +12,43 @@ public static partial class GameScene
     {
         var gm = cx.Gm;
         var (overlay, card) = Modal(root, "settingScreen", new Rect(190, 60, 900, 600));
-        cx.Label(card, "settingsTitle", new Rect(32, 20, 600, 44), new("Ayarlar", "Settings", "Ustawienia", "Einstellungen", "Configurações", "Настройки"), 30, Theme.Ink);
+        cx.Label(card, "settingsTitle", new Rect(32, 20, 600, 44), LocalizedText.Of("settings.title"), 30, Theme.Ink);
 
-        cx.Label(card, "nameLabel", new Rect(32, 84, 400, 26), new("Adın", "Your name", "Twoje imię", "Dein Name", "Seu nome", "Твоё имя"), 18, Theme.Muted);
+        cx.Label(card, "nameLabel", new Rect(32, 84, 400, 26), LocalizedText.Of("settings.name"), 18, Theme.Muted);
         gm.changeName = card.Add(new InputField("changeName", new Rect(32, 112, 400, 52)) { CharacterLimit = NameCharacterLimit });
 
-        cx.Label(card, "languageLabel", new Rect(32, 184, 260, 26), new("Dil", "Language", "Język", "Sprache", "Idioma", "Язык"), 18, Theme.Muted);
+        cx.Label(card, "languageLabel", new Rect(32, 184, 260, 26), LocalizedText.Of("settings.language"), 18, Theme.Muted);
         gm.languageText = card.Add(Theme.Text("languageText", new Rect(240, 184, 192, 26), "", 18, Theme.Primary, HAlign.Right));
         gm.dr = card.Add(new Dropdown("dr", new Rect(32, 212, 400, 48)) { VisibleRows = 6 });
         gm.dr.AddOptions(GameRules.LanguageNames);
         gm.dr.ValueChanged += gm.ChangeLanguage;
 
-        cx.Label(card, "countryLabel", new Rect(32, 280, 400, 26), new("Ülke", "Country", "Kraj", "Land", "País", "Страна"), 18, Theme.Muted);
+        cx.Label(card, "countryLabel", new Rect(32, 280, 400, 26), LocalizedText.Of("settings.country"), 18, Theme.Muted);
         gm.m_Dropdown = card.Add(new Dropdown("m_Dropdown", new Rect(32, 308, 400, 48)) { VisibleRows = 7 });
         gm.m_Dropdown.ValueChanged += gm.ChangeCountry;
 
-        cx.Label(card, "linksLabel", new Rect(468, 84, 400, 26), new("Bizi destekle", "Support us", "Wesprzyj nas", "Unterstütze uns", "Apoie-nos", "Поддержи нас"), 18, Theme.Muted);
+        cx.Label(card, "linksLabel", new Rect(468, 84, 400, 26), LocalizedText.Of("settings.support"), 18, Theme.Muted);
         gm.btnOy = cx.Button(card, "btnOy", new Rect(468, 112, 400, 52),
-            new("Oyunu değerlendir (+100)", "Rate the game (+100)", "Oceń grę (+100)", "Spiel bewerten (+100)", "Avalie o jogo (+100)", "Оцени игру (+100)"),
+            LocalizedText.Of("settings.rate"),
             Theme.PrimaryButton, () => gm.Menuler("Oy"));
         gm.btnOyna = cx.Button(card, "btnOyna", new Rect(468, 174, 400, 52),
-            new("Streetwise 2'yi oyna (+200)", "Play Streetwise 2 (+200)", "Zagraj w Streetwise 2 (+200)", "Streetwise 2 spielen (+200)", "Jogue Streetwise 2 (+200)", "Играй в Streetwise 2 (+200)"),
+            LocalizedText.Of("settings.playSequel"),
             Theme.PrimaryButton, () => gm.Menuler("Oyna"));
         gm.btnTakip = cx.Button(card, "btnTakip", new Rect(468, 236, 400, 52),
-            new("Bizi takip et (+100)", "Follow us (+100)", "Obserwuj nas (+100)", "Folge uns (+100)", "Siga-nos (+100)", "Подпишись (+100)"),
+            LocalizedText.Of("settings.follow"),
             Theme.PrimaryButton, () => gm.Menuler("Takip"));
         cx.Button(card, "btnSequel", new Rect(468, 310, 400, 52),
-            new("Streetwise 2'yi indir", "Download Streetwise 2", "Pobierz Streetwise 2", "Streetwise 2 herunterladen", "Baixe Streetwise 2", "Скачай Streetwise 2"),
+            LocalizedText.Of("settings.downloadSequel"),
             Theme.ActionButton, gm.DownloadVarnel2);
         cx.Button(card, "btnDeveloper", new Rect(468, 372, 400, 52),
-            new("Geliştiricinin diğer oyunları", "More games by the developer", "Więcej gier twórcy", "Mehr Spiele des Entwicklers", "Mais jogos do desenvolvedor", "Другие игры разработчика"),
+            LocalizedText.Of("settings.moreGames"),
             Theme.ActionButton, () => gm.Menuler("URL"));
 
-        cx.Label(card, "audioLabel", new Rect(32, 380, 400, 26), new("Ses", "Sound", "Dźwięk", "Ton", "Som", "Звук"), 18, Theme.Muted);
+        cx.Label(card, "audioLabel", new Rect(32, 380, 400, 26), LocalizedText.Of("settings.sound"), 18, Theme.Muted);
         card.Add(new Node("audioControls", new Rect(32, 408, 400, 64)));
 
         var done = cx.Button(card, "btnAyarlarKapat", new Rect(350, 516, 200, 60),
-            new("Kaydet", "Done", "Gotowe", "Fertig", "Concluir", "Готово"), Theme.PrimaryButton, () => gm.Menuler("AyarlarKapat"));
+            LocalizedText.Of("settings.done"), Theme.PrimaryButton, () => gm.Menuler("AyarlarKapat"));
         overlay.CloseButton = done;
         // Quits as the game-over panel's button does: at once, with what the last save kept.
         cx.Button(card, "btnSettingsQuit", new Rect(32, 516, 240, 60), FeedbackTexts.Quit, Theme.DangerButton, () => gm.Menuler("Hayır"));

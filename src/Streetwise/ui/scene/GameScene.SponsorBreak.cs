@@ -18,30 +18,18 @@ public static partial class GameScene
             Fill = SponsorBackdrop, BlocksPointer = true,
         });
         cx.Label(screen, "sponsorTag", new Rect(40, 28, 400, 30),
-            new("Reklam", "Advert", "Reklama", "Werbung", "Anúncio", "Реклама"), 18, SponsorInk.WithAlpha(160));
+            LocalizedText.Of("sponsor.tag"), 18, SponsorInk.WithAlpha(160));
         screen.Add(new ImageElement("sponsorArt", new Rect(240, 130, 800, 330), DecorationArt.Skyline));
-        cx.Label(screen, "sponsorTitle", new Rect(240, 478, 800, 64), LocalizedText.Same("Streetwise 2"), 48, SponsorInk, HAlign.Center);
-        var tagline = cx.Label(screen, "sponsorTagline", new Rect(240, 540, 800, 40), new(
-            "Yeni bir şehir, yeni bir hayat. Şimdi oyna!",
-            "A new city, a new life. Play it now!",
-            "Nowe miasto, nowe życie. Zagraj teraz!",
-            "Eine neue Stadt, ein neues Leben. Jetzt spielen!",
-            "Uma nova cidade, uma nova vida. Jogue agora!",
-            "Новый город, новая жизнь. Играй прямо сейчас!"), 24, Theme.Accent, HAlign.Center);
+        cx.Label(screen, "sponsorTitle", new Rect(240, 478, 800, 64), LocalizedText.Of("sponsor.title"), 48, SponsorInk, HAlign.Center);
+        var tagline = cx.Label(screen, "sponsorTagline", new Rect(240, 540, 800, 40), LocalizedText.Of("sponsor.tagline"), 24, Theme.Accent, HAlign.Center);
         tagline.MinSize = 14;
 
         var ring = screen.Add(new CountdownRing("sponsorCountdown", new Rect(1150, 24, 90, 90)) { Color = SponsorInk });
-        var note = cx.Label(screen, "sponsorNote", new Rect(600, 44, 530, 50), new(
-            "Sonuna kadar izle, 1 can kazan",
-            "Watch to the end to earn a life",
-            "Obejrzyj do końca, aby zdobyć życie",
-            "Bis zum Ende ansehen und ein Leben verdienen",
-            "Assista até o fim para ganhar uma vida",
-            "Досмотри до конца и получи жизнь"), 16, SponsorInk.WithAlpha(200), HAlign.Right);
+        var note = cx.Label(screen, "sponsorNote", new Rect(600, 44, 530, 50), LocalizedText.Of("sponsor.note"), 16, SponsorInk.WithAlpha(200), HAlign.Right);
         note.MinSize = 11;
 
         var close = cx.Button(screen, "btnSponsorClose", new Rect(540, 610, 200, 56),
-            new("Kapat", "Close", "Zamknij", "Schließen", "Fechar", "Закрыть"), Theme.QuietButton, () => cx.Context.Ads.Skip());
+            LocalizedText.Of("sponsor.close"), Theme.QuietButton, () => cx.Context.Ads.Skip());
         screen.CloseButton = close;
         screen.SetActive(false);
         host.AddBehaviour(new SponsorBreakView(cx.Context.Ads, screen, ring));

@@ -10,8 +10,8 @@ namespace Streetwise.UI.Scene;
 /// </summary>
 public sealed class OwnedBadges(Platform.ProfileStore profile, IEnumerable<(Button Button, string Flag, LocalizedText Mark)> buttons) : Behaviour
 {
-    public static readonly LocalizedText Completed = new("✓ Tamamlandı", "✓ Completed", "✓ Ukończone", "✓ Abgeschlossen", "✓ Concluído", "✓ Пройдено");
-    public static readonly LocalizedText Bought = new("✓ Senin", "✓ Owned", "✓ Kupione", "✓ Gekauft", "✓ Comprado", "✓ Куплено");
+    public static readonly LocalizedText Completed = LocalizedText.Of("panel.completed");
+    public static readonly LocalizedText Bought = LocalizedText.Of("panel.owned");
 
     private readonly (Button Button, string Flag, LocalizedText Mark)[] _buttons = buttons.ToArray();
 

@@ -1,0 +1,106 @@
+using System.Text.Json.Nodes;
+using Streetwise.UI;
+
+namespace Streetwise.Tests.UI;
+
+/// <summary>
+/// The text files as the game reads them: a copy of the shipped files in a temporary folder,
+/// damaged one way at a time, must be refused with a message that names the file and the fault.
+/// </summary>
+public sealed class TextCatalogTests
+{
+    private static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", "texts");
+
+    private static TempDir CopyOfShipped()
+    {
+        var dir = new TempDir();
+        foreach (var file in Directory.GetFiles(ShippedFolder)) File.Copy(file, Path.Combine(dir.Path, Path.GetFileName(file)));
+        return dir;
+    }
+
+    private static void EditTexts(string folder, string file, Action<JsonObject> edit)
+    {
+        var path = Path.Combine(folder, file);
+        var root = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        edit(root["texts"]!.AsObject());
+        File.WriteAllText(path, root.ToJsonString());
+    }
+
+    [Fact]
+    public void A_copy_of_the_shipped_files_loads_with_the_same_texts_in_every_language()
+    {
+        using var dir = CopyOfShipped();
+        var copy = TextCatalog.Load(dir.Path);
+        var shipped = TextCatalog.Shipped;
+        Assert.Equal(shipped.Keys.Order(StringComparer.Ordinal), copy.Keys.Order(StringComparer.Ordinal));
+        foreach (var key in shipped.Keys) Assert.Equal(shipped[key], copy[key]);
+        Assert.Equal(shipped.Countries, copy.Countries);
+        Assert.Equal("Jobs", copy["panel.jobs"].En);
+        Assert.Equal("Работа", copy["panel.jobs"].For(Language.Russian));
+        var missing = Assert.Throws<KeyNotFoundException>(() => copy["no.such.text"]);
+        Assert.Contains("no.such.text", missing.Message);
+    }
+
+    public static TheoryData<string, string, Action<string>> Damages => new()
+    {
+        { "de.json", "cannot be read", dir => File.Delete(Path.Combine(dir, "de.json")) },
+        { "pl.json", "not a valid text file", dir => Truncate(Path.Combine(dir, "pl.json")) },
+        { "pt.json", "not a valid text file", dir => File.WriteAllText(Path.Combine(dir, "pt.json"), "") },
+        { "ru.json", "has no text \"panel.jobs\"", dir => EditTexts(dir, "ru.json", t => t.Remove("panel.jobs")) },
+        { "tr.json", "text \"panel.extra\" is in no other language", dir => EditTexts(dir, "tr.json", t => t["panel.extra"] = "Fazla") },
+        { "en.json", "text \"panel.jobs\" is null", dir => EditTexts(dir, "en.json", t => t["panel.jobs"] = null) },
+        { "de.json", "not a valid text file", dir => EditTexts(dir, "de.json", t => t["panel.jobs"] = 5) },
+        { "pl.json", "holds the language \"en\"", dir => File.Copy(Path.Combine(dir, "en.json"), Path.Combine(dir, "pl.json"), overwrite: true) },
+        { "en.json", "not a valid text file", dir => Replace(Path.Combine(dir, "en.json"), "\"texts\": {", "\"texts\": {\n    \"panel.jobs\": \"Jobs\",") },
+        { "tr.json", "not a valid text file", dir => Replace(Path.Combine(dir, "tr.json"), "\"language\"", "\"colour\": 1, \"language\"") },
+        { "countries.json", "cannot be read", dir => File.Delete(Path.Combine(dir, "countries.json")) },
+        { "countries.json", "entry 2 is empty", dir => Replace(Path.Combine(dir, "countries.json"), "\"Dzayer\"", "\"\"") },
+        { "countries.json", "holds no country", dir => File.WriteAllText(Path.Combine(dir, "countries.json"), "[]") },
+        { "countries.json", "not a valid text file", dir => File.WriteAllText(Path.Combine(dir, "countries.json"), "{\"countries\": []}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_missing_or_damaged_file_is_refused_naming_the_file_and_the_fault(string file, string fault, Action<string> damage)
+    {
+        using var dir = CopyOfShipped();
+        damage(dir.Path);
+        var error = Assert.Throws<TextDataException>(() => TextCatalog.Load(dir.Path));
+        Assert.Contains(Path.Combine(dir.Path, file), error.Message);
+        Assert.Contains(fault, error.Message);
+        Assert.Contains("missing or damaged", error.Message);
+    }
+
+    [Fact]
+    public void The_game_refuses_to_start_without_its_texts_and_says_why()
+    {
+        using var install = new TempDir();
+        using var data = new TempDir();
+        // The game's own files and what it needs to run headless, with one text file damaged.
+        foreach (var name in new[] { "Streetwise.dll", "Streetwise.deps.json", "Streetwise.runtimeconfig.json", "System.CommandLine.dll", "Raylib-cs.dll" })
+            File.Copy(Path.Combine(AppContext.BaseDirectory, name), Path.Combine(install.Path, name));
+        var texts = Directory.CreateDirectory(Path.Combine(install.Path, "assets", "texts")).FullName;
+        foreach (var file in Directory.GetFiles(ShippedFolder)) File.Copy(file, Path.Combine(texts, Path.GetFileName(file)));
+        Truncate(Path.Combine(texts, "ru.json"));
+
+        using var game = GameProcess.StartCopy(Path.Combine(install.Path, "Streetwise.dll"), "--headless", "--data-dir", data.Path);
+        Assert.Equal(Streetwise.Program.TextsDamagedExitCode, game.WaitForExit());
+        Assert.Contains("Streetwise cannot start: The game's text file " + Path.Combine(texts, "ru.json") + " is missing or damaged", game.Errors);
+        Assert.Empty(game.Lines);
+        // It stopped before it set anything up: no settings, profile or log were written.
+        Assert.Empty(Directory.GetFileSystemEntries(data.Path));
+    }
+
+    private static void Truncate(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+    }
+
+    private static void Replace(string path, string what, string with)
+    {
+        var text = File.ReadAllText(path);
+        Assert.Contains(what, text);
+        File.WriteAllText(path, text.Replace(what, with, StringComparison.Ordinal));
+    }
+}
