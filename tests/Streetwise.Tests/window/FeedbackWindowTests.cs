@@ -53,10 +53,10 @@ public sealed class FeedbackWindowTests(XvfbDisplay display) : WindowTestBase(di
         var confirm = CentreOf("btnRestartConfirm");
         var game = StartGame(Display.Name,
             "set Money 5000", "set year 2", "set health 0", "call Menuler Alışveriş", "frames 3", "shot {dir}/over.png",
-            "frames 60", "shot {dir}/asked.png", "frames 60", "state", "shot {dir}/kept.png", "frames 90", "state", "quit");
+            "frames 60", "shot {dir}/new-life-question.png", "frames 60", "state", "shot {dir}/kept.png", "frames 90", "state", "quit");
         var over = game.WaitForShot(PathOf("over.png"));
         Input.Click(restart);
-        var asked = game.WaitForShot(PathOf("asked.png"));
+        var asked = game.WaitForShot(PathOf("new-life-question.png"));
         Input.Key("Escape");
 
         // The question's card is plain white, and the game-over card around it is dimmed under it.
@@ -82,6 +82,6 @@ public sealed class FeedbackWindowTests(XvfbDisplay display) : WindowTestBase(di
         Assert.Equal(0, fresh.Profile("year").GetInt32());
         Assert.False(fresh.GetProperty("isGameOver").GetBoolean());
         Assert.Equal(0, game.WaitForExit());
-        KeepForTheDocs("asked.png");
+        KeepForTheDocs("new-life-question.png");
     }
 }
