@@ -21,13 +21,14 @@ public sealed partial class GameRules
 
         // The hospital treats also at full hunger and after the game has ended.
         if (Yiyecek == null) return;
-        if (!string.Equals(Yiyecek, CareTables.HospitalKey, StringComparison.Ordinal)) return;
-        if (Money < CareTables.HospitalPrice) return;
+        var hospital = CareTables.Hospital;
+        if (!string.Equals(Yiyecek, hospital.Key, StringComparison.Ordinal)) return;
+        if (Money < hospital.Price) return;
         if (!(health < maxHealth)) return;
-        Money -= CareTables.HospitalPrice;
-        energy += CareTables.HospitalEnergy;
-        health += CareTables.HospitalHealth;
-        day += CareTables.HospitalDays;
+        Money -= hospital.Price;
+        energy += hospital.Energy;
+        health += hospital.Health;
+        day += hospital.Days;
         Save();
     }
 

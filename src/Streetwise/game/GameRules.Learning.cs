@@ -14,16 +14,16 @@ public sealed partial class GameRules
         if (course.Refusal == null)
         {
             // The high-school course refuses without a word.
-            if (Store.GetFlag(course.Flag) || Money < course.MoneyRequired) return;
+            if (Store.GetFlag(course.Flag.Name) || Money < course.MoneyRequired) return;
         }
-        else if (Store.GetFlag(course.Flag) || !ProfileFlags.All(Store, course.Requires)
+        else if (Store.GetFlag(course.Flag.Name) || !Flags.AllSet(Store, course.Requires)
                  || year < course.MinYears || Money < course.MoneyRequired)
         {
             ShowMessage(course.Refusal);
             return;
         }
         context.Games.UnlockAchievement(course.Achievement);
-        Store.SetFlag(course.Flag, true);
+        Store.SetFlag(course.Flag.Name, true);
         Money -= course.Price;
         day += course.Days;
         Screen.Interactable(course.Button).Set(false);
@@ -36,10 +36,10 @@ public sealed partial class GameRules
         Play(context.ButtonSound);
         if (Alisveris == null) return;
         if (LearningTables.FindProperty(Alisveris) is not { } property) return;
-        if (Store.GetFlag(property.Flag)) return;
+        if (Store.GetFlag(property.Flag.Name)) return;
         if (Money < property.MoneyRequired) return;
         context.Games.UnlockAchievement(property.Achievement);
-        Store.SetFlag(property.Flag, true);
+        Store.SetFlag(property.Flag.Name, true);
         Screen.Interactable(property.Button).Set(false);
         Money -= property.Price;
         maxHealth += property.MaxHealth;

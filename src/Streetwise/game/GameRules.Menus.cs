@@ -17,9 +17,6 @@ public sealed partial class GameRules
             case "URL": context.App.OpenURL(ExternalPages.DeveloperPage); break;
             case "AyarlarKapat": CloseSettings(); break;
             case "Kapat": Screen.messageScreen.Set(false); break;
-            case "Oy": RewardedLink(ExternalPages.StorePage, "oy", 100, "btnOy", v => oy = v); break;
-            case "Oyna": RewardedLink(ExternalPages.SequelPage, "oyna", 200, "btnOyna", v => oyna = v); break;
-            case "Takip": RewardedLink(ExternalPages.SocialPage, "takip", 100, "btnTakip", v => takip = v); break;
             case "Zar": PlayDice(); break;
             case "Restart": Restart(); break;
             case "Hayır": context.App.Quit(); break;
@@ -42,8 +39,25 @@ public sealed partial class GameRules
                 Screen.meslekPaneli.Set(false);
                 Screen.alisverisPaneli.Set(false);
                 break;
+            default:
+                if (Rows.Find(RewardedLinks, Menu, l => l.Key) is { } link) FollowLink(link);
+                break;
         }
     }
+
+    /// <summary>
+    /// A page that pays once for a visit: its menu key, address, the stored setting and the
+    /// controller field that remember the visit, the reward and the button it greys out.
+    /// </summary>
+    private sealed record RewardedLink(string Key, string Address, string Setting, int Reward, string Button,
+        Func<GameRules, byte> Taken, Action<GameRules, byte> Mark);
+
+    private static readonly RewardedLink[] RewardedLinks =
+    {
+        new("Oy", ExternalPages.StorePage, "oy", 100, "btnOy", r => r.oy, (r, v) => r.oy = v),
+        new("Oyna", ExternalPages.SequelPage, "oyna", 200, "btnOyna", r => r.oyna, (r, v) => r.oyna = v),
+        new("Takip", ExternalPages.SocialPage, "takip", 100, "btnTakip", r => r.takip, (r, v) => r.takip = v),
+    };
 
     private static void ShowPanel(Shown<bool> shown, params Shown<bool>[] hidden)
     {
@@ -59,13 +73,13 @@ public sealed partial class GameRules
         Save();
     }
 
-    private void RewardedLink(string address, string key, int reward, string button, Action<byte> setFlag)
+    private void FollowLink(RewardedLink link)
     {
-        context.App.OpenURL(address);
-        setFlag(1);
-        Settings.WriteInt(key, 1);
-        Money += reward;
-        Screen.Interactable(button).Set(false);
+        context.App.OpenURL(link.Address);
+        link.Mark(this, 1);
+        Settings.WriteInt(link.Setting, 1);
+        Money += link.Reward;
+        Screen.Interactable(link.Button).Set(false);
         Save();
     }
 

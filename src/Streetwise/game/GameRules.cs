@@ -21,8 +21,7 @@ public sealed partial class GameRules(GameContext context) : ProfileVariables(co
     public GameContext Context => context;
 
     /// <summary>What the rules show; the controller applies its changes to the scene.</summary>
-    public ScreenState Screen { get; } = new(LearningTables.Courses.Select(c => c.Button)
-        .Concat(LearningTables.Properties.Select(p => p.Button)).Concat(new[] { "btnOy", "btnOyna", "btnTakip" }));
+    public ScreenState Screen { get; } = new(LearningTables.Buttons.Concat(RewardedLinks.Select(l => l.Button)));
 
     public bool isGameOver;
     public string HataMesajı = "";
@@ -37,6 +36,24 @@ public sealed partial class GameRules(GameContext context) : ProfileVariables(co
 
     private bool _storeHandlersJoined;
 
+    private void Grey(string button, Greying greying, Flag flag, Flag[] needs)
+    {
+        var owned = Store.GetFlag(flag.Name);
+        var shown = Screen.Interactable(button);
+        switch (greying)
+        {
+            case Greying.OnceOwned:
+                if (owned) shown.Set(false);
+                break;
+            case Greying.WhileUnowned:
+                shown.Set(!owned);
+                break;
+            case Greying.WhenReady:
+                shown.Set(!owned && Flags.AllSet(Store, needs));
+                break;
+        }
+    }
+
     private void Play(AudioClip? clip)
     {
         if (clip != null) Screen.sound.Set(clip);
@@ -46,9 +63,7 @@ public sealed partial class GameRules(GameContext context) : ProfileVariables(co
     {
         if (!context.Ads.IsStarted) context.Ads.Start();
         Screen.versionText.Set("v" + context.App.Version);
-        oy = (byte)Settings.ReadInt("oy", 0);
-        oyna = (byte)Settings.ReadInt("oyna", 0);
-        takip = (byte)Settings.ReadInt("takip", 0);
+        foreach (var link in RewardedLinks) link.Mark(this, (byte)Settings.ReadInt(link.Setting, 0));
         SettleLanguage();
         Check();
         context.ButtonSound = context.Audio.LoadClip("sndButonlar");
@@ -127,22 +142,10 @@ public sealed partial class GameRules(GameContext context) : ProfileVariables(co
         if (energy > maxEnergy) energy = maxEnergy;
         if (hunger > maxHunger) hunger = maxHunger;
 
-        if (lise) Screen.Interactable("btnLise").Set(false);
-        if (matematik) Screen.Interactable("btnMatematik").Set(false);
-        if (motor) Screen.Interactable("btnMotorEhliyeti").Set(false);
-        Screen.Interactable("btnOnLisans").Set(!onLisans && lise && matematik);
-        Screen.Interactable("btnLisans").Set(!lisans && onLisans);
-        Screen.Interactable("btnGirisim").Set(!girisimci && lisans);
-        Screen.Interactable("btnIng").Set(!cevirmenlik);
-        Screen.Interactable("btnAskeri").Set(!askeriOkul);
-        Screen.Interactable("btnPolis").Set(!polis);
-        if (ev) Screen.Interactable("btnEv").Set(false);
-        if (sirket) Screen.Interactable("btnLuksEv").Set(false);
-        if (spor) Screen.Interactable("btnSpor").Set(false);
-        if (yat) Screen.Interactable("btnYat").Set(false);
-        if (oy == 1) Screen.Interactable("btnOy").Set(false);
-        if (oyna == 1) Screen.Interactable("btnOyna").Set(false);
-        if (takip == 1) Screen.Interactable("btnTakip").Set(false);
+        foreach (var c in LearningTables.Courses) Grey(c.Button, c.Greying, c.Flag, c.Requires);
+        foreach (var p in LearningTables.Properties) Grey(p.Button, Greying.OnceOwned, p.Flag, Array.Empty<Flag>());
+        foreach (var link in RewardedLinks)
+            if (link.Taken(this) == 1) Screen.Interactable(link.Button).Set(false);
 
         Screen.liveText.Set(lives.ToString(CultureInfo.InvariantCulture));
     }

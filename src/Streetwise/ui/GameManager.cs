@@ -55,9 +55,7 @@ public sealed partial class GameManager : Behaviour
     public Node saglikUyari = null!, aclikUyari = null!, enerjiUyari = null!;
     public Node yiyecekPaneli = null!, meslekPaneli = null!, enerjiPaneli = null!, egitimPaneli = null!, alisverisPaneli = null!;
     public Node gameOver = null!;
-    public Button btnLise = null!, btnMotorEhliyeti = null!, btnMatematik = null!, btnOnLisans = null!, btnLisans = null!,
-        btnGirisim = null!, btnIng = null!, btnAskeri = null!, btnPolis = null!;
-    public Button btnEv = null!, btnLuksEv = null!, btnSpor = null!, btnYat = null!;
+    // The buttons of the courses and properties are found by the names their rows give.
     public Button btnOy = null!, btnTakip = null!, btnOyna = null!;
     public Node adButton = null!;
 

@@ -117,10 +117,10 @@ public sealed class StatusCheckTests
     public void The_bachelor_button_opens_once_the_associate_degree_is_held()
     {
         using var g = TestGame.Start();
-        g.Gm.btnLisans.Interactable = false;
+        g.Scene.Get<Streetwise.Engine.Button>("btnLisans").Interactable = false;
         g.Do("set onLisans true", RunCheck);
-        Assert.True(g.Gm.btnLisans.Interactable);
-        Assert.False(g.Gm.btnGirisim.Interactable);
+        Assert.True(g.Scene.Get<Streetwise.Engine.Button>("btnLisans").Interactable);
+        Assert.False(g.Scene.Get<Streetwise.Engine.Button>("btnGirisim").Interactable);
     }
 
     [Fact]

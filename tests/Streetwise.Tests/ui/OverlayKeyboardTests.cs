@@ -97,13 +97,39 @@ public sealed class OverlayKeyboardTests
         g.Do("click btnSettings", "type changeName");
         Press(g.Scene, g.Gm.changeName);
 
-        UiInput.Text(g.Scene, "Çağrı Öztürk-Иванова ");
+        UiInput.Text(g.Scene, "Çağrı Ив-ова ");
         UiInput.Text(g.Scene, new string('x', 40));
 
         var typed = g.Gm.changeName.Text;
         Assert.Equal(GameScene.NameCharacterLimit, typed.Length);
-        Assert.StartsWith("Çağrı Öztürk-Иванова x", typed, StringComparison.Ordinal);
+        Assert.StartsWith("Çağrı Ив-ова x", typed, StringComparison.Ordinal);
         Press(g.Scene, g.Scene.Get<Button>("btnAyarlarKapat"));
         Assert.Equal(typed, g.State().GetProperty("profile").GetProperty("PlayerName").GetString());
+    }
+}
+
+/// <summary>The name's limit against what the top bar can show.</summary>
+public sealed class NameLimitTests
+{
+    // The letters of the game's six languages, capitals and small.
+    private const string Alphabets =
+        "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz" +
+        "ÇĞİÖŞÜçğıöşü" + "ĄĆĘŁŃÓŚŹŻąćęłńóśźż" + "ÄÖÜẞäöüß" + "ÁÂÃÀÇÉÊÍÓÔÕÚáâãàçéêíóôõú" +
+        "АБВГДЕЁЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯабвгдеёжзийклмнопрстуфхцчшщъыьэюя";
+
+    [Fact]
+    public void The_longest_name_of_the_widest_letter_fits_the_top_bar_and_one_letter_more_would_not()
+    {
+        var font = Streetwise.Tests.Window.TextFit.Font;
+        var bar = TestGame.Layout().Get<TextElement>("txtPlayerName");
+        var letters = Alphabets.Select(c => c.ToString());
+        var widest = letters.MaxBy(l => font.MeasureWidth(l, bar.Size))!;
+        string NameOf(int n) => string.Concat(Enumerable.Repeat(widest, n));
+
+        Assert.True(font.MeasureWidth(NameOf(GameScene.NameCharacterLimit), bar.Size) <= bar.Bounds.W,
+            $"{GameScene.NameCharacterLimit} × {widest} is wider than the top bar's {bar.Bounds.W}");
+        Assert.True(font.MeasureWidth(NameOf(GameScene.NameCharacterLimit + 1), bar.Size) > bar.Bounds.W,
+            $"{GameScene.NameCharacterLimit + 1} × {widest} would fit too");
+        Assert.Equal(GameScene.NameCharacterLimit, TestGame.Layout().Get<InputField>("changeName").CharacterLimit);
     }
 }

@@ -25,8 +25,8 @@ public sealed class OwnedLookTests
         Assert.Equal("✓ Owned", marks["btnEv"]);
         Assert.All(marks.Where(m => m.Key is not ("btnLise" or "btnEv")), m => Assert.Equal("", m.Value));
         // Both greyed out by the status check; only the mark tells the taken course from the locked one.
-        Assert.False(g.Gm.btnLise.Interactable);
-        Assert.False(g.Gm.btnLisans.Interactable);
+        Assert.False(g.Scene.Get<Button>("btnLise").Interactable);
+        Assert.False(g.Scene.Get<Button>("btnLisans").Interactable);
     }
 
     [Theory]
@@ -40,8 +40,8 @@ public sealed class OwnedLookTests
         using var g = TestGame.Start();
         g.Do("set lise true", "set yat true", "frames 1", $"call ChangeLanguage {language}", "frames 1");
 
-        Assert.Equal(course, g.Gm.btnLise.Badge);
-        Assert.Equal(property, g.Gm.btnYat.Badge);
+        Assert.Equal(course, g.Scene.Get<Button>("btnLise").Badge);
+        Assert.Equal(property, g.Scene.Get<Button>("btnYat").Badge);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class OwnedLookTests
     {
         using var g = TestGame.Start();
         g.Do("set Money 600", "call Alisverisler Spor", "frames 1");
-        Assert.Equal("✓ Owned", g.Gm.btnSpor.Badge);
+        Assert.Equal("✓ Owned", g.Scene.Get<Button>("btnSpor").Badge);
 
         g.Do("set spor false", "frames 1");
 

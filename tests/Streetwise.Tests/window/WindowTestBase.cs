@@ -35,6 +35,10 @@ public abstract class WindowTestBase : IDisposable
     protected WindowProcess StartGame(string? display, params string[] script) =>
         Track(WindowProcess.Start(GameProgram, display, "--script", WriteScript(script), "--data-dir", PathOf("data")));
 
+    protected WindowProcess StartGame(string display, int width, int height, params string[] script) =>
+        Track(WindowProcess.Start(GameProgram, display, "--script", WriteScript(script), "--data-dir", PathOf("data"),
+            "--size", $"{width}x{height}"));
+
     private WindowProcess Track(WindowProcess p)
     {
         _started.Add(p);

@@ -34,6 +34,10 @@ public sealed class XDoTool(string display)
         Thread.Sleep(120);
     }
 
+    /// <summary>Quick clicks where the pointer is, as xdotool makes them: press and release at once, then the pause.</summary>
+    public void Clicks(int count, int pauseMs) =>
+        Run("click", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--delay", pauseMs.ToString(CultureInfo.InvariantCulture), "1");
+
     public void Key(string keys) => Run("key", "--delay", "80", keys);
     public void KeyDown(string key) => Run("keydown", key);
     public void KeyUp(string key) => Run("keyup", key);

@@ -17,13 +17,18 @@ public sealed class XvfbDisplay : IDisposable
 
     private readonly Process _server;
 
-    public XvfbDisplay()
+    public XvfbDisplay() : this(Width, Height) { }
+
+    /// <summary>A display of another size, for a test that owns it.</summary>
+    public static XvfbDisplay OfSize(int width, int height) => new(width, height);
+
+    private XvfbDisplay(int width, int height)
     {
         for (var number = 70 + Environment.ProcessId % 50; ; number++)
         {
             if (number > 400) throw new InvalidOperationException("no free X display number");
             if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            var server = Start(number);
+            var server = Start(number, width, height);
             if (server == null) continue;
             _server = server;
             Name = ":" + number;
@@ -34,14 +39,14 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>The DISPLAY value of the virtual display.</summary>
     public string Name { get; }
 
-    private static Process? Start(int number)
+    private static Process? Start(int number, int width, int height)
     {
         var start = new ProcessStartInfo("Xvfb")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (var a in new[] { ":" + number, "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var a in new[] { ":" + number, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
             start.ArgumentList.Add(a);
         Process server;
         try

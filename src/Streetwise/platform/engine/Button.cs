@@ -42,6 +42,9 @@ public class Button : Node
     public ButtonStyle Style { get; set; } = DefaultStyle;
     public bool Interactable { get; set; } = true;
 
+    /// <summary>A key that presses the button while nothing covers it and no field has the caret.</summary>
+    public UiKey? Shortcut { get; set; }
+
     public event Action? Clicked;
 
     /// <summary>Presses the button as a player would.</summary>

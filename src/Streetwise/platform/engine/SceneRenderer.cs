@@ -11,6 +11,18 @@ public static class SceneRenderer
             var n = order[i];
             n.Paint(canvas, n.WorldBounds);
         }
+        if (scene.Ui.FocusVisible && scene.Ui.KeyFocus is { ActiveInHierarchy: true } focus) PaintFocusRing(canvas, focus);
         scene.Ui.OpenDropdown?.PaintList(canvas, scene.Ui);
+    }
+
+    public static readonly Color FocusRing = new(24, 52, 110);
+
+    /// <summary>A dark ring with a light one inside it, so it shows on light cards and on the coloured top bar alike.</summary>
+    private static void PaintFocusRing(ICanvas canvas, Node focus)
+    {
+        var radius = focus is Button b ? b.Style.CornerRadius : 10;
+        var box = focus.WorldBounds;
+        canvas.StrokeRect(box.Inset(-2), Color.White, 2, radius + 2);
+        canvas.StrokeRect(box.Inset(-5), FocusRing, 3, radius + 5);
     }
 }

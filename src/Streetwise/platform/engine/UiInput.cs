@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Streetwise.Engine;
 
-public enum UiKey { Backspace, Delete, Left, Right, Home, End, Enter, Escape, Up, Down, PageUp, PageDown }
-
 /// <summary>
 /// Turns pointer and keyboard events (in scene units) into widget actions. Both hosts feed it,
 /// so a click in the window and a click in a test take the same path.
@@ -22,6 +20,7 @@ public static class UiInput
             return;
         }
         ui.Hovered = HitTest(scene, p);
+        if (moved && ui.Dragging is { } field && ReferenceEquals(ui.Focused, field)) field.MoveTo(field.IndexAt(p.X), extend: true);
     }
 
     private static void HighlightUnderPointer(Dropdown d, UiState ui, Vector2 p)
@@ -42,13 +41,15 @@ public static class UiInput
         }
         var hit = HitTest(scene, p);
         ui.Focused = null;
+        ui.FocusVisible = false;
+        ui.KeyFocus = hit is Button { Interactable: true } or InputField or Dropdown ? hit : null;
         switch (hit)
         {
             case Button b when b.Interactable:
                 ui.Pressed = b;
                 break;
             case InputField f:
-                ui.Focus(f);
+                PressField(ui, f, p);
                 break;
             case Dropdown d when d.Options.Count > 0:
                 ui.OpenList(d);
@@ -56,9 +57,31 @@ public static class UiInput
         }
     }
 
+    public const double DoubleClickSeconds = 0.5;
+    private const float DoubleClickReach = 6;
+
+    // A press in a field puts the caret under the pointer and starts a selection; a second press
+    // soon after, near the first, selects the word.
+    private static void PressField(UiState ui, InputField f, Vector2 p)
+    {
+        ui.Focus(f);
+        var last = ui.LastFieldPress;
+        var index = f.IndexAt(p.X);
+        if (ReferenceEquals(last.Field, f) && ui.Time - last.Time <= DoubleClickSeconds && Vector2.Distance(last.At, p) <= DoubleClickReach)
+        {
+            f.SelectWordAt(index);
+            ui.LastFieldPress = default;
+            return;
+        }
+        f.MoveTo(index);
+        ui.Dragging = f;
+        ui.LastFieldPress = (f, ui.Time, p);
+    }
+
     public static void PointerUp(Scene scene, Vector2 p)
     {
         var ui = scene.Ui;
+        ui.Dragging = null;
         var pressed = ui.Pressed;
         ui.Pressed = null;
         if (pressed != null && ReferenceEquals(HitTest(scene, p), pressed)) pressed.Click();
@@ -81,9 +104,13 @@ public static class UiInput
         else scene.Ui.Focused?.Insert(text);
     }
 
-    public static void Key(Scene scene, UiKey key)
+    public static void Key(Scene scene, UiKey key) => Key(scene, key, KeyModifiers.None);
+
+    public static void Key(Scene scene, UiKey key, KeyModifiers modifiers)
     {
         var ui = scene.Ui;
+        var shift = (modifiers & KeyModifiers.Shift) != 0;
+        var ctrl = (modifiers & KeyModifiers.Ctrl) != 0;
         if (ui.OpenDropdown is { } d)
         {
             switch (key)
@@ -95,36 +122,207 @@ public static class UiInput
                 case UiKey.Home: ui.MoveHighlight(-d.Options.Count); break;
                 case UiKey.End: ui.MoveHighlight(d.Options.Count); break;
                 case UiKey.Enter: d.Pick(ui.ListHighlight); break;
-                case UiKey.Escape: ui.CloseDropdown(); break;
+                case UiKey.Escape:
+                case UiKey.Tab: ui.CloseDropdown(); break;
             }
+            return;
+        }
+        if (key == UiKey.Tab)
+        {
+            MoveFocus(scene, shift ? -1 : 1);
             return;
         }
         if (ui.Focused is { } f)
         {
-            switch (key)
-            {
-                case UiKey.Backspace: f.Backspace(); break;
-                case UiKey.Delete: f.Delete(); break;
-                case UiKey.Left: f.MoveLeft(); break;
-                case UiKey.Right: f.MoveRight(); break;
-                case UiKey.Home: f.Home(); break;
-                case UiKey.End: f.End(); break;
-                case UiKey.Enter:
-                case UiKey.Escape: ui.Focused = null; break;
-            }
+            FieldKey(ui, f, key, shift, ctrl);
             return;
         }
-        if (key == UiKey.Escape) CloseTopmostOverlay(scene);
+        if (ctrl) return;
+        // A control an overlay now covers has lost the keyboard: Tab starts inside the overlay.
+        if (ui.KeyFocus != null && !Reachable(scene, ui.KeyFocus)) ui.KeyFocus = null;
+        switch (key)
+        {
+            case UiKey.Escape:
+                CloseTopmostOverlay(scene);
+                return;
+            case UiKey.Enter or UiKey.Space when ui.KeyFocus is { } focus:
+                Activate(ui, focus);
+                return;
+            case UiKey.Enter when TopmostCloseButton(scene) is { } close:
+                close.Click();
+                return;
+            case UiKey.Down when ui.KeyFocus is Dropdown { ActiveInHierarchy: true } list && list.Options.Count > 0:
+                ui.OpenList(list);
+                return;
+        }
+        if (!shift && Shortcut(scene, key) is { } button) button.Click();
     }
 
-    /// <summary>Escape does what the close button of the topmost open overlay does.</summary>
+    private static void FieldKey(UiState ui, InputField f, UiKey key, bool shift, bool ctrl)
+    {
+        switch (key)
+        {
+            case UiKey.Backspace: f.Backspace(); break;
+            case UiKey.Delete: f.Delete(); break;
+            case UiKey.Left: f.MoveLeft(shift, ctrl); break;
+            case UiKey.Right: f.MoveRight(shift, ctrl); break;
+            case UiKey.Home: f.Home(shift); break;
+            case UiKey.End: f.End(shift); break;
+            case UiKey.A when ctrl: f.SelectAll(); break;
+            case UiKey.C when ctrl:
+                if (f.HasSelection) ui.Clipboard.Text = f.SelectedText;
+                break;
+            case UiKey.X when ctrl:
+                if (!f.HasSelection) break;
+                ui.Clipboard.Text = f.SelectedText;
+                f.DeleteSelection();
+                break;
+            case UiKey.V when ctrl:
+                var pasted = ui.Clipboard.Text;
+                if (!string.IsNullOrEmpty(pasted)) f.Insert(pasted);
+                break;
+            case UiKey.Enter:
+                ui.Focused = null;
+                f.SubmitButton?.Click();
+                break;
+            case UiKey.Escape:
+                ui.Focused = null;
+                break;
+        }
+    }
+
+    // Enter or Space on the focused control does what a click on it does.
+    private static void Activate(UiState ui, Node focus)
+    {
+        switch (focus)
+        {
+            case Button b:
+                b.Click();
+                break;
+            case InputField f:
+                ui.Focus(f);
+                f.End();
+                break;
+            case Dropdown d when d.Options.Count > 0:
+                ui.OpenList(d);
+                break;
+        }
+    }
+
+    /// <summary>The shown button that answers to a key, unless something covers it.</summary>
+    private static Button? Shortcut(Scene scene, UiKey key)
+    {
+        foreach (var n in scene.DrawList())
+            if (n is Button { Shortcut: { } k } b && k == key && Reachable(scene, b)) return b;
+        return null;
+    }
+
+    /// <summary>Moves the keyboard focus to the next control in reading order (step 1) or the one before (-1), going round.</summary>
+    public static void MoveFocus(Scene scene, int step)
+    {
+        var ui = scene.Ui;
+        var order = FocusOrder(scene);
+        ui.FocusVisible = true;
+        if (order.Count == 0)
+        {
+            ui.KeyFocus = null;
+            ui.Focused = null;
+            return;
+        }
+        var at = ui.KeyFocus == null ? -1 : order.IndexOf(ui.KeyFocus);
+        var next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
+        var target = order[next];
+        ui.KeyFocus = target;
+        ui.Focused = null;
+        if (target is InputField field)
+        {
+            // Tabbing into a field selects what it holds, ready to be typed over.
+            ui.Focus(field);
+            field.SelectAll();
+        }
+    }
+
+    /// <summary>
+    /// The controls the keyboard can reach, in reading order: the tree is read container by
+    /// container, each one's parts in rows from the top, left to right within a row. A control
+    /// counts when it is shown, can be used, and nothing covers it (so an open overlay keeps
+    /// the focus inside itself).
+    /// </summary>
+    public static List<Node> FocusOrder(Scene scene)
+    {
+        var found = new List<Node>();
+        Read(scene, scene.Root, found);
+        return found;
+    }
+
+    private static void Read(Scene scene, Node n, List<Node> found)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return;
+        if (n is Button { Interactable: true } or InputField or Dropdown { Options.Count: > 0 } && Reachable(scene, n)) found.Add(n);
+        foreach (var child in ReadingOrder(n.Children)) Read(scene, child, found);
+    }
+
+    private static List<Node> ReadingOrder(IReadOnlyList<Node> nodes)
+    {
+        var byTop = nodes.Where(c => c.ActiveSelf).OrderBy(c => c.Bounds.Y).ThenBy(c => c.Bounds.X).ToList();
+        var ordered = new List<Node>(byTop.Count);
+        var row = new List<Node>();
+        float rowBottom = float.NegativeInfinity;
+        foreach (var c in byTop)
+        {
+            // A node whose middle is above the bottom of the row's first node belongs to that row.
+            if (row.Count > 0 && c.Bounds.Center.Y >= rowBottom)
+            {
+                ordered.AddRange(row.OrderBy(r => r.Bounds.X));
+                row.Clear();
+            }
+            if (row.Count == 0) rowBottom = c.Bounds.Bottom;
+            row.Add(c);
+        }
+        ordered.AddRange(row.OrderBy(r => r.Bounds.X));
+        return ordered;
+    }
+
+    private static bool Reachable(Scene scene, Node n) =>
+        n.WorldBounds.W > 0 && n.WorldBounds.H > 0 && ReferenceEquals(HitTest(scene, n.WorldBounds.Center), n);
+
+    /// <summary>
+    /// Escape does what the close button of the topmost open overlay does; a panel with a close
+    /// button under no overlay is closed the same way. An overlay without one (the game-over
+    /// panel) keeps Escape from reaching what lies under it.
+    /// </summary>
     public static bool CloseTopmostOverlay(Scene scene)
     {
         var order = scene.DrawList();
         for (var i = order.Count - 1; i >= 0; i--)
-            if (order[i].CloseButton is { } close && order[i].ActiveInHierarchy)
-                return close.Click();
+        {
+            var n = order[i];
+            if (!n.ActiveInHierarchy) continue;
+            if (n.CloseButton is { } close) return close.Click();
+            if (IsModal(n)) return false;
+        }
         return false;
+    }
+
+    /// <summary>A pointer-catching panel over the whole scene: nothing under it can be used while it shows.</summary>
+    public static bool IsModal(Node n)
+    {
+        if (!n.BlocksPointer) return false;
+        var b = n.WorldBounds;
+        return b.X <= 0 && b.Y <= 0 && b.Right >= Scene.Width && b.Bottom >= Scene.Height;
+    }
+
+    // Enter with nothing focused under an overlay does what the overlay's close button does.
+    private static Button? TopmostCloseButton(Scene scene)
+    {
+        var order = scene.DrawList();
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            var n = order[i];
+            if (!n.ActiveInHierarchy) continue;
+            if (IsModal(n)) return n.CloseButton;
+        }
+        return null;
     }
 
     /// <summary>The widget under the point, or null when none is or a panel above catches it.</summary>

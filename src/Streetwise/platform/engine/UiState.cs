@@ -7,7 +7,22 @@ public sealed class UiState
 {
     public Node? Hovered { get; internal set; }
     public Button? Pressed { get; internal set; }
+    /// <summary>The field that has the caret: typed text goes there.</summary>
     public InputField? Focused { get; internal set; }
+
+    /// <summary>The control Tab moved to or the pointer last pressed: Enter and Space press it.</summary>
+    public Node? KeyFocus { get; internal set; }
+
+    /// <summary>True once the keyboard moved the focus, until the pointer is pressed: the ring shows only then.</summary>
+    public bool FocusVisible { get; internal set; }
+
+    /// <summary>The field a held pointer is selecting in.</summary>
+    internal InputField? Dragging { get; set; }
+
+    // The last press on a field, to tell a double click.
+    internal (InputField? Field, double Time, Vector2 At) LastFieldPress;
+
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public Dropdown? OpenDropdown { get; private set; }
     public int ListScroll { get; internal set; }
     public int ListHighlight { get; internal set; }
@@ -17,7 +32,11 @@ public sealed class UiState
     /// <summary>Seconds since the scene started, for the caret's blink.</summary>
     public double Time { get; set; }
 
-    public void Focus(InputField? field) => Focused = field;
+    public void Focus(InputField? field)
+    {
+        Focused = field;
+        if (field != null) KeyFocus = field;
+    }
 
     /// <summary>Records where the pointer is; true when that is somewhere new.</summary>
     internal bool MovePointer(Vector2 p)
@@ -89,6 +108,8 @@ public sealed class UiState
         if (Hovered is { ActiveInHierarchy: false }) Hovered = null;
         if (Pressed is { ActiveInHierarchy: false }) Pressed = null;
         if (Focused is { ActiveInHierarchy: false }) Focused = null;
+        if (KeyFocus is { ActiveInHierarchy: false }) KeyFocus = null;
+        if (Dragging is { ActiveInHierarchy: false }) Dragging = null;
         if (OpenDropdown is { ActiveInHierarchy: false }) OpenDropdown = null;
     }
 }

@@ -46,6 +46,7 @@ public sealed class Automation
                 "call" => Call(rest),
                 "click" => Click(rest),
                 "type" => TypeText(rest),
+                "key" => Key(rest),
                 "set" => SetVariable(rest),
                 "setting" => SetSetting(rest),
                 "frames" => Frames(rest),
@@ -91,6 +92,15 @@ public sealed class Automation
         var name = space < 0 ? rest : rest[..space];
         if (Scene.Find(name) is not InputField field) throw new AutomationError("no input field named " + name);
         field.Text = space < 0 ? "" : rest[(space + 1)..];
+        return HostRequest.None;
+    }
+
+    /// <summary>A key as the window hands it on: the letter it types, then the key itself.</summary>
+    private HostRequest Key(string? name)
+    {
+        if (name == null || !KeyNames.TryParse(name, out var key, out var modifiers)) throw new AutomationError("not a key: " + name);
+        if (KeyNames.Typed(key, modifiers) is { } typed) UiInput.Text(Scene, typed);
+        UiInput.Key(Scene, key, modifiers);
         return HostRequest.None;
     }
 

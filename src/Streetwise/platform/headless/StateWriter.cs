@@ -34,6 +34,10 @@ public static class StateWriter
         w.WriteString("HataMesajı", gm?.HataMesajı ?? "");
         w.WriteBoolean("savingFailing", context.Profile.SavingFailing);
 
+        var focus = scene.Ui.KeyFocus is { ActiveInHierarchy: true } keyFocus ? keyFocus : scene.Ui.Focused;
+        if (focus == null) w.WriteNull("focus");
+        else w.WriteString("focus", focus.Name);
+
         w.WriteStartObject("widgets");
         foreach (var (name, node) in scene.Nodes.OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {

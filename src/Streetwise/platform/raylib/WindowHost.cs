@@ -124,7 +124,7 @@ public static class WindowHost
 
     private static int RunFrames(IGameSession session, IAudioBackend audio, RaylibCanvas canvas, ChangedRegionPainter painter, FontAtlases atlases, ScriptPlayer script)
     {
-        var input = new WindowInput();
+        using var input = new WindowInput();
         // The first frame's rules ran while the window opened.
         var firstFrame = true;
         while (!WindowShouldClose())

@@ -1,25 +1,41 @@
-using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Streetwise.Platform.Window;
 
-/// <summary>A small icon drawn in code: a coin on a rounded green tile.</summary>
+/// <summary>The window's icon: the game's icon art, handed over at a few sizes so the desktop
+/// picks the sharpest for its title bar and task switcher.</summary>
 internal static class WindowIcon
 {
-    public static void Set()
+    private static readonly int[] WindowSizes = [16, 32, 48, 64, 128];
+
+    public static unsafe void Set()
     {
-        const int size = 64;
-        var image = GenImageColor(size, size, new Color(0, 0, 0, 0));
-        var tile = new Color(46, 125, 90, 255);
-        ImageDrawRectangle(ref image, 6, 0, size - 12, size, tile);
-        ImageDrawRectangle(ref image, 0, 6, size, size - 12, tile);
-        foreach (var (x, y) in new[] { (6, 6), (size - 7, 6), (6, size - 7), (size - 7, size - 7) })
-            ImageDrawCircle(ref image, x, y, 6, tile);
-        ImageDrawCircleV(ref image, new Vector2(32, 32), 21, new Color(240, 190, 60, 255));
-        ImageDrawCircleV(ref image, new Vector2(32, 32), 15, new Color(250, 214, 100, 255));
-        ImageDrawRectangle(ref image, 29, 20, 6, 24, new Color(200, 140, 30, 255));
-        SetWindowIcon(image);
-        UnloadImage(image);
+        var images = new Image[WindowSizes.Length];
+        var pinned = new GCHandle[WindowSizes.Length];
+        try
+        {
+            for (int i = 0; i < WindowSizes.Length; i++)
+            {
+                var pixels = IconArt.Pixels(WindowSizes[i]);
+                pinned[i] = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)pinned[i].AddrOfPinnedObject(),
+                    Width = WindowSizes[i],
+                    Height = WindowSizes[i],
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // raylib copies the pixels into the window system before it returns.
+            fixed (Image* first = images) SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var handle in pinned)
+                if (handle.IsAllocated) handle.Free();
+        }
     }
 }

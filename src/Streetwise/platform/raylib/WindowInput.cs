@@ -10,9 +10,10 @@ namespace Streetwise.Platform.Window;
 /// Reads raylib's mouse and keyboard once a frame and hands them to the scene through UiInput,
 /// in scene units. Also switches fullscreen and the mouse cursor's shape.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
-    private static readonly (KeyboardKey Key, UiKey Ui)[] Keys =
+    // Keys a held press repeats; letters and digits repeat as typed text instead.
+    private static readonly (KeyboardKey Key, UiKey Ui)[] Repeating =
     {
         (KeyboardKey.Backspace, UiKey.Backspace), (KeyboardKey.Delete, UiKey.Delete),
         (KeyboardKey.Left, UiKey.Left), (KeyboardKey.Right, UiKey.Right),
@@ -20,24 +21,29 @@ internal sealed class WindowInput
         (KeyboardKey.Home, UiKey.Home), (KeyboardKey.End, UiKey.End),
         (KeyboardKey.PageUp, UiKey.PageUp), (KeyboardKey.PageDown, UiKey.PageDown),
         (KeyboardKey.Enter, UiKey.Enter), (KeyboardKey.KpEnter, UiKey.Enter),
-        (KeyboardKey.Escape, UiKey.Escape),
+        (KeyboardKey.Escape, UiKey.Escape), (KeyboardKey.Tab, UiKey.Tab),
     };
 
+    private readonly RaylibClipboard _clipboard = new();
     private readonly StringBuilder _typed = new();
+    private readonly PointerButtonEvents? _buttonEvents = PointerButtonEvents.Open();
+    private readonly List<bool> _changes = new();
+    private bool _held;
     private MouseCursor _cursor = MouseCursor.Default;
 
     /// <summary>Routes this frame's input to the scene; view maps window pixels to scene units.</summary>
     public void Feed(Scene scene, Letterbox view)
     {
         // A pointer that has left the window hovers nothing, and a release out there clicks nothing.
-        var p = IsCursorOnScreen() ? view.ToScene(MouseInRenderPixels()) : new Vector2(-1, -1);
+        var onWindow = IsCursorOnScreen();
+        var p = onWindow ? view.ToScene(MouseInRenderPixels()) : new Vector2(-1, -1);
         // Every frame, not only on motion: the widget under a still pointer can change.
         UiInput.PointerMove(scene, p);
-        if (IsMouseButtonPressed(MouseButton.Left)) UiInput.PointerDown(scene, p);
-        if (IsMouseButtonReleased(MouseButton.Left)) UiInput.PointerUp(scene, p);
+        FeedButton(scene, p, onWindow);
         var wheel = GetMouseWheelMove();
         if (wheel != 0) UiInput.Wheel(scene, p, wheel);
 
+        scene.Ui.Clipboard = _clipboard;
         FeedText(scene);
         FeedKeys(scene);
 
@@ -45,37 +51,96 @@ internal sealed class WindowInput
     }
 
     /// <summary>
+    /// Delivers the left button's presses and releases. raylib keeps the button's state, not its
+    /// events: a press and a release that both arrive between two frames change nothing there.
+    /// Where the X server's own record of them can be read, they are taken from it in order;
+    /// elsewhere from raylib's edges, with a missed press put back before a release and a
+    /// missed release before a press.
+    /// </summary>
+    private void FeedButton(Scene scene, Vector2 p, bool onWindow)
+    {
+        if (_buttonEvents != null)
+        {
+            _changes.Clear();
+            _buttonEvents.Drain(_changes);
+            foreach (var press in _changes)
+            {
+                // A press elsewhere on the screen is not the game's; the release of one of its own always is.
+                if (press && !_held && onWindow)
+                {
+                    _held = true;
+                    UiInput.PointerDown(scene, p);
+                }
+                else if (!press && _held)
+                {
+                    _held = false;
+                    UiInput.PointerUp(scene, p);
+                }
+            }
+            return;
+        }
+        var pressed = IsMouseButtonPressed(MouseButton.Left);
+        var released = IsMouseButtonReleased(MouseButton.Left);
+        if (pressed && _held) UiInput.PointerUp(scene, p);
+        if (released && !_held) UiInput.PointerDown(scene, p);
+        if (pressed) UiInput.PointerDown(scene, p);
+        if (released) UiInput.PointerUp(scene, p);
+        _held = IsMouseButtonDown(MouseButton.Left);
+    }
+
+    public void Dispose() => _buttonEvents?.Dispose();
+
+    /// <summary>
     /// Presses come from raylib's queue, which keeps a tap that went down and up within one
     /// frame (the key's state alone would miss it); a held key repeats through its repeat flag.
     /// </summary>
     private static void FeedKeys(Scene scene)
     {
-        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        var ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
+        var modifiers = Modifiers();
         for (var pressed = (KeyboardKey)GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)GetKeyPressed())
         {
-            if (pressed == KeyboardKey.F11 || (alt && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            if (pressed == KeyboardKey.F11 || ((modifiers & KeyModifiers.Alt) != 0 && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
             {
                 ToggleBorderlessWindowed();
                 continue;
             }
-            if (ctrl && pressed == KeyboardKey.V)
-            {
-                var pasted = GetClipboardText_();
-                if (!string.IsNullOrEmpty(pasted)) UiInput.Text(scene, pasted);
-                continue;
-            }
-            if (UiKeyOf(pressed) is { } ui) UiInput.Key(scene, ui);
+            if (UiKeyOf(pressed) is { } ui) UiInput.Key(scene, ui, modifiers);
         }
-        foreach (var (key, ui) in Keys)
-            if (IsKeyPressedRepeat(key)) UiInput.Key(scene, ui);
+        foreach (var (key, ui) in Repeating)
+            if (IsKeyPressedRepeat(key)) UiInput.Key(scene, ui, modifiers);
+    }
+
+    private static KeyModifiers Modifiers()
+    {
+        var m = KeyModifiers.None;
+        if (IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift)) m |= KeyModifiers.Shift;
+        if (IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)) m |= KeyModifiers.Ctrl;
+        if (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt)) m |= KeyModifiers.Alt;
+        return m;
     }
 
     private static UiKey? UiKeyOf(KeyboardKey key)
     {
-        foreach (var (k, ui) in Keys)
+        foreach (var (k, ui) in Repeating)
             if (k == key) return ui;
-        return null;
+        return key switch
+        {
+            KeyboardKey.Space => UiKey.Space,
+            >= KeyboardKey.Zero and <= KeyboardKey.Nine => UiKey.D0 + (key - KeyboardKey.Zero),
+            >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => UiKey.D0 + (key - KeyboardKey.Kp0),
+            >= KeyboardKey.A and <= KeyboardKey.Z => UiKey.A + (key - KeyboardKey.A),
+            _ => null,
+        };
+    }
+
+    /// <summary>The system's clipboard, through raylib.</summary>
+    private sealed class RaylibClipboard : IClipboard
+    {
+        public string Text
+        {
+            get => GetClipboardText_() ?? "";
+            set => SetClipboardText(value);
+        }
     }
 
     private static Vector2 MouseInRenderPixels()

@@ -8,7 +8,9 @@ public readonly record struct WriteOutcome(bool Ok, SaveFailureKind Kind, string
 /// <summary>
 /// Replaces a file so that at every instant the disk holds either the whole old file or the
 /// whole new one: temporary file in the same folder, flushed to the disk, renamed over the old
-/// one, then the folder flushed so the rename itself is durable.
+/// one, then the folder flushed so the rename itself is durable. On Windows the flush is
+/// FlushFileBuffers and the rename is written through (MoveFileEx), as that system has no
+/// folder flush.
 /// </summary>
 public sealed class AtomicFileWriter(IFileSystem fs)
 {

@@ -33,8 +33,19 @@ public sealed class LocalFileSystem : IFileSystem
     public IWritableFile CreateNew(string path) =>
         new LocalWritableFile(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0));
 
-    public void Replace(string from, string to) => File.Move(from, to, overwrite: true);
-    public void MoveNoOverwrite(string from, string to) => File.Move(from, to, overwrite: false);
+    // Windows has no folder flush; there the rename itself is asked to reach the disk.
+    public void Replace(string from, string to)
+    {
+        if (OperatingSystem.IsWindows()) WindowsRename.Replace(from, to);
+        else File.Move(from, to, overwrite: true);
+    }
+
+    public void MoveNoOverwrite(string from, string to)
+    {
+        if (OperatingSystem.IsWindows()) WindowsRename.MoveNoOverwrite(from, to);
+        else File.Move(from, to, overwrite: false);
+    }
+
     public void Link(string existing, string newPath) => HardLink.Create(existing, newPath);
 
     public bool SameFile(string a, string b) =>

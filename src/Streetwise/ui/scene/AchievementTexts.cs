@@ -39,9 +39,9 @@ public static class AchievementTexts
     private static string HowToWin(int language, CatalogueEntry entry)
     {
         foreach (var c in LearningTables.Courses)
-            if (ReferenceEquals(c.Achievement, entry)) return TextTemplate.Fill(Study[language], PanelTexts.CourseName(c)[language]);
+            if (ReferenceEquals(c.Achievement, entry)) return TextTemplate.Fill(Study[language], c.Caption[language]);
         foreach (var p in LearningTables.Properties)
-            if (ReferenceEquals(p.Achievement, entry)) return TextTemplate.Fill(Buy[language], PanelTexts.PropertyName(p)[language]);
+            if (ReferenceEquals(p.Achievement, entry)) return TextTemplate.Fill(Buy[language], p.Caption[language]);
         return "";
     }
 

@@ -21,7 +21,7 @@ public static partial class GameScene
             JobTable.All.Select(j => PanelTexts.JobItem(j, () => gm.Meslekler(j.Key))));
         gm.yiyecekPaneli = BuildPanel(cx, area, "yiyecekPaneli", PanelTexts.FoodTitle, Icons.Food, 3, CardSizes,
             CareTables.Foods.Select(f => PanelTexts.FoodItem(f, () => gm.Yiyecekler(f.Key)))
-                .Append(PanelTexts.HospitalItem(() => gm.Yiyecekler(CareTables.HospitalKey))));
+                .Append(PanelTexts.HospitalItem(CareTables.Hospital, () => gm.Yiyecekler(CareTables.Hospital.Key))));
         gm.enerjiPaneli = BuildPanel(cx, area, "enerjiPaneli", PanelTexts.EnergyTitle, Icons.Bolt, 3, CardSizes,
             CareTables.Lodgings.Select(l => PanelTexts.LodgingItem(l, () => gm.Enerjiler(l.Key))));
         gm.egitimPaneli = BuildPanel(cx, area, "egitimPaneli", PanelTexts.EducationTitle, Icons.Cap, 3, CardSizes,
@@ -29,22 +29,9 @@ public static partial class GameScene
         gm.alisverisPaneli = BuildPanel(cx, area, "alisverisPaneli", PanelTexts.ShoppingTitle, Icons.Cart, 2, CardSizes,
             LearningTables.Properties.Select(p => PanelTexts.PropertyItem(p, () => gm.Alisverisler(p.Key))));
 
-        gm.btnLise = cx.Scene.Get<Button>("btnLise");
-        gm.btnMotorEhliyeti = cx.Scene.Get<Button>("btnMotorEhliyeti");
-        gm.btnMatematik = cx.Scene.Get<Button>("btnMatematik");
-        gm.btnOnLisans = cx.Scene.Get<Button>("btnOnLisans");
-        gm.btnLisans = cx.Scene.Get<Button>("btnLisans");
-        gm.btnGirisim = cx.Scene.Get<Button>("btnGirisim");
-        gm.btnIng = cx.Scene.Get<Button>("btnIng");
-        gm.btnAskeri = cx.Scene.Get<Button>("btnAskeri");
-        gm.btnPolis = cx.Scene.Get<Button>("btnPolis");
-        gm.btnEv = cx.Scene.Get<Button>("btnEv");
-        gm.btnLuksEv = cx.Scene.Get<Button>("btnLuksEv");
-        gm.btnSpor = cx.Scene.Get<Button>("btnSpor");
-        gm.btnYat = cx.Scene.Get<Button>("btnYat");
         area.AddBehaviour(new OwnedBadges(cx.Context.Profile,
-            LearningTables.Courses.Select(c => (cx.Scene.Get<Button>(c.Button), c.Flag, OwnedBadges.Completed))
-                .Concat(LearningTables.Properties.Select(p => (cx.Scene.Get<Button>(p.Button), p.Flag, OwnedBadges.Bought)))));
+            LearningTables.Courses.Select(c => (cx.Scene.Get<Button>(c.Button), c.Flag.Name, OwnedBadges.Completed))
+                .Concat(LearningTables.Properties.Select(p => (cx.Scene.Get<Button>(p.Button), p.Flag.Name, OwnedBadges.Bought)))));
     }
 
     /// <summary>A card with a title and a grid of buttons, one per item; hidden until its key opens it.</summary>

@@ -26,5 +26,6 @@ public static partial class GameScene
         var roll = cx.Button(table, "btnZar", new Rect(480, 350, 180, 56),
             LocalizedText.Of("dice.roll"), Theme.AccentButton, () => gm.Menuler("Zar"), icon: Icons.Dice);
         roll.CaptionSize = 24;
+        gm.bahisMiktarı.SubmitButton = roll;
     }
 }

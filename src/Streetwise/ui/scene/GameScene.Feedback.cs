@@ -118,12 +118,12 @@ public static partial class GameScene
         captions["btnAyarlarKapat"] = FeedbackTexts.Settings;
 
         var keys = new Dictionary<(string, string), LocalizedText>();
-        foreach (var j in JobTable.All) keys[("Meslekler", j.Key)] = PanelTexts.JobItem(j, () => { }).Caption;
-        foreach (var f in CareTables.Foods) keys[("Yiyecekler", f.Key)] = PanelTexts.FoodItem(f, () => { }).Caption;
-        keys[("Yiyecekler", CareTables.HospitalKey)] = PanelTexts.HospitalName;
-        foreach (var l in CareTables.Lodgings) keys[("Enerjiler", l.Key)] = PanelTexts.LodgingItem(l, () => { }).Caption;
-        foreach (var c in LearningTables.Courses) keys[("Egitimler", c.Key)] = PanelTexts.CourseName(c);
-        foreach (var p in LearningTables.Properties) keys[("Alisverisler", p.Key)] = PanelTexts.PropertyName(p);
+        foreach (var j in JobTable.All) keys[("Meslekler", j.Key)] = j.Caption;
+        foreach (var f in CareTables.Foods) keys[("Yiyecekler", f.Key)] = f.Caption;
+        keys[("Yiyecekler", CareTables.Hospital.Key)] = CareTables.Hospital.Caption;
+        foreach (var l in CareTables.Lodgings) keys[("Enerjiler", l.Key)] = l.Caption;
+        foreach (var c in LearningTables.Courses) keys[("Egitimler", c.Key)] = c.Caption;
+        foreach (var p in LearningTables.Properties) keys[("Alisverisler", p.Key)] = p.Caption;
         keys[("Menuler", "Restart")] = FeedbackTexts.NewLife;
         keys[("Menuler", "AyarlarKapat")] = FeedbackTexts.Settings;
         foreach (var (key, button) in new[] { ("Oy", "btnOy"), ("Oyna", "btnOyna"), ("Takip", "btnTakip") })

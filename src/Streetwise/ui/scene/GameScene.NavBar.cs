@@ -26,6 +26,8 @@ public static partial class GameScene
             var b = cx.Button(nav, node, new Rect(i * (w + gap), 0, w, 64), caption, Theme.ActionButton, () => gm.Menuler(key), icon: icon);
             b.CaptionSize = 16;
             b.IconAbove = true;
+            // Keys 1 to 6 show the views in the bar's order.
+            b.Shortcut = UiKey.D1 + i;
         }
     }
 }

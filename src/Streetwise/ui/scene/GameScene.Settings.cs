@@ -6,7 +6,11 @@ namespace Streetwise.UI.Scene;
 // The settings screen.
 public static partial class GameScene
 {
-    public const int NameCharacterLimit = 24;
+    /// <summary>
+    /// As many letters as the top bar shows at its full size when every one is the widest letter
+    /// of the six languages (Щ); a longer name would only be shown shrunk.
+    /// </summary>
+    public const int NameCharacterLimit = 17;
 
     private static void BuildSettings(SceneContext cx, Node root)
     {
@@ -50,6 +54,8 @@ public static partial class GameScene
         var done = cx.Button(card, "btnAyarlarKapat", new Rect(350, 516, 200, 60),
             LocalizedText.Of("settings.done"), Theme.PrimaryButton, () => gm.Menuler("AyarlarKapat"));
         overlay.CloseButton = done;
+        // Enter in the name field applies it as Done does.
+        gm.changeName.SubmitButton = done;
         // Quits as the game-over panel's button does: at once, with what the last save kept.
         cx.Button(card, "btnSettingsQuit", new Rect(32, 516, 240, 60), FeedbackTexts.Quit, Theme.DangerButton, () => gm.Menuler("Hayır"));
         gm.settingScreen = overlay;

@@ -27,6 +27,9 @@ public static partial class GameScene
         BuildStatusCard(cx, root);
         BuildActionArea(cx, root);
         BuildNavBar(cx, root);
+        // Escape closes the open action panel as the dice key does: it shows the dice table.
+        foreach (var panel in new Node[] { gm.yiyecekPaneli, gm.meslekPaneli, gm.enerjiPaneli, gm.egitimPaneli, gm.alisverisPaneli })
+            panel.CloseButton = scene.Get<Button>("navBet");
         BuildDecorations(cx, root);
         BuildAchievementsScreen(cx, root);
         BuildMessagePanel(cx, root);

@@ -31,101 +31,35 @@ public static class PanelTexts
     private static readonly LocalizedText Dot = LocalizedText.Of("format.dot");
     private static readonly LocalizedText ListSeparator = LocalizedText.Of("format.list");
 
-    // A profile flag's name, as the "needs" lines list it: the text "flag." + the flag.
-    private static LocalizedText FlagName(string flag) => LocalizedText.Of("flag." + flag);
-
-    private static readonly Dictionary<string, (string Node, LocalizedText Name)> Jobs = new(StringComparer.Ordinal)
-    {
-        ["Dilen"] = ("jobBegging", LocalizedText.Of("job.begging")),
-        ["Bulaşık"] = ("jobDishwasher", LocalizedText.Of("job.dishwasher")),
-        ["Kurye"] = ("jobCourier", LocalizedText.Of("job.courier")),
-        ["Garson"] = ("jobWaiter", LocalizedText.Of("job.waiter")),
-        ["Ofis"] = ("jobOffice", LocalizedText.Of("job.office")),
-        ["Teknisyen"] = ("jobTechnician", LocalizedText.Of("job.technician")),
-        ["Çevirmen"] = ("jobTranslator", LocalizedText.Of("job.translator")),
-        ["Asker"] = ("jobSoldier", LocalizedText.Of("job.soldier")),
-        ["Polis"] = ("jobPolice", LocalizedText.Of("job.police")),
-        ["Yazılımcı"] = ("jobDeveloper", LocalizedText.Of("job.developer")),
-        ["İş"] = ("jobBusiness", LocalizedText.Of("job.business")),
-    };
-
-    private static readonly Dictionary<string, (string Node, LocalizedText Name)> Foods = new(StringComparer.Ordinal)
-    {
-        ["Elma"] = ("foodApple", LocalizedText.Of("food.apple")),
-        ["Muz"] = ("foodBanana", LocalizedText.Of("food.banana")),
-        ["Mısır"] = ("foodCorn", LocalizedText.Of("food.corn")),
-        ["Brokoli"] = ("foodBroccoli", LocalizedText.Of("food.broccoli")),
-        ["Çöp"] = ("foodScraps", LocalizedText.Of("food.scraps")),
-        ["Tost"] = ("foodToast", LocalizedText.Of("food.toast")),
-        ["Burger"] = ("foodBurger", LocalizedText.Of("food.burger")),
-        ["Et"] = ("foodMeat", LocalizedText.Of("food.meat")),
-    };
-
-    public static readonly LocalizedText HospitalName = LocalizedText.Of("care.hospital");
-
-    private static readonly Dictionary<string, (string Node, LocalizedText Name)> Lodgings = new(StringComparer.Ordinal)
-    {
-        ["Sokak"] = ("lodgingStreet", LocalizedText.Of("lodging.street")),
-        ["Barınak"] = ("lodgingShelter", LocalizedText.Of("lodging.shelter")),
-        ["Motel"] = ("lodgingMotel", LocalizedText.Of("lodging.motel")),
-        ["Otel"] = ("lodgingHotel", LocalizedText.Of("lodging.hotel")),
-        ["Lüks Otel"] = ("lodgingLuxuryHotel", LocalizedText.Of("lodging.luxuryHotel")),
-        ["Villa"] = ("lodgingVilla", LocalizedText.Of("lodging.villa")),
-    };
-
-    private static readonly Dictionary<string, LocalizedText> Properties = new(StringComparer.Ordinal)
-    {
-        ["Ev"] = FlagName("ev"),
-        ["Lüks Ev"] = LocalizedText.Of("property.luxuryHome"),
-        ["Spor"] = FlagName("spor"),
-        ["Yat"] = FlagName("yat"),
-    };
-
-    /// <summary>The caption of a course's button: the name of the flag it sets.</summary>
-    public static LocalizedText CourseName(Course c) => FlagName(c.Flag);
-
-    /// <summary>The caption of a property's button.</summary>
-    public static LocalizedText PropertyName(Property p) => Properties[p.Key];
-
     // A job: pay, days and costs on one line, what it needs on the next.
-    public static PanelItem JobItem(Job job, Action onClick)
-    {
-        var (node, name) = Jobs[job.Key];
-        return new(node, name, PerLanguage(k => Lines(
+    public static PanelItem JobItem(Job job, Action onClick) =>
+        new(job.Node, job.Caption, PerLanguage(k => Lines(
             string.Join(Dot[k], Fill(Pay[k], Money(k, job.Pay)), Counted.Days(k, job.Days), Signed(k, EnergyWord[k], job.Energy), Signed(k, HungerWord[k], job.Hunger)),
             job.Requires.Length == 0 ? NoNeeds[k] : Needs[k] + FlagList(k, job.Requires))), onClick);
-    }
 
-    public static PanelItem FoodItem(Food food, Action onClick)
-    {
-        var (node, name) = Foods[food.Key];
-        return new(node, name, PerLanguage(k => Lines(
+    public static PanelItem FoodItem(Food food, Action onClick) =>
+        new(food.Node, food.Caption, PerLanguage(k => Lines(
             food.Price is { } p ? Money(k, p) : Free[k],
             Signed(k, HungerWord[k], food.Hunger) + Dot[k] + Signed(k, HealthWord[k], food.Health))), onClick);
-    }
 
-    public static PanelItem HospitalItem(Action onClick) => new("hospital", HospitalName,
-        PerLanguage(k => Lines(
-            Money(k, CareTables.HospitalPrice) + Dot[k] + Counted.Days(k, CareTables.HospitalDays),
-            Signed(k, HealthWord[k], CareTables.HospitalHealth) + Dot[k] + Signed(k, EnergyWord[k], CareTables.HospitalEnergy))),
-        onClick);
+    public static PanelItem HospitalItem(Treatment t, Action onClick) =>
+        new(t.Node, t.Caption, PerLanguage(k => Lines(
+            Money(k, t.Price) + Dot[k] + Counted.Days(k, t.Days),
+            Signed(k, HealthWord[k], t.Health) + Dot[k] + Signed(k, EnergyWord[k], t.Energy))), onClick);
 
-    public static PanelItem LodgingItem(Lodging l, Action onClick)
-    {
-        var (node, name) = Lodgings[l.Key];
-        return new(node, name, PerLanguage(k => Lines(
+    public static PanelItem LodgingItem(Lodging l, Action onClick) =>
+        new(l.Node, l.Caption, PerLanguage(k => Lines(
             (l.Price is { } p ? Money(k, p) : Free[k]) + Dot[k] + Counted.Days(k, CareTables.LodgingDays),
             Signed(k, EnergyWord[k], l.Energy) + Dot[k] + Signed(k, HealthWord[k], l.Health))), onClick);
-    }
 
     // A course: price and days, the courses it needs, then the years of play it needs.
-    public static PanelItem CourseItem(Course c, Action onClick) => new(c.Button, CourseName(c),
+    public static PanelItem CourseItem(Course c, Action onClick) => new(c.Button, c.Caption,
         PerLanguage(k => Lines(
             Price(k, c.Price, c.MoneyRequired) + Dot[k] + Counted.Days(k, c.Days),
             c.Requires.Length == 0 ? "" : Needs[k] + FlagList(k, c.Requires),
             c.MinYears == 0 ? "" : (c.Requires.Length == 0 ? Needs[k] : "") + Fill(YearsPlayed[k], Counted.Years(k, c.MinYears)))), onClick);
 
-    public static PanelItem PropertyItem(Property p, Action onClick) => new(p.Button, Properties[p.Key],
+    public static PanelItem PropertyItem(Property p, Action onClick) => new(p.Button, p.Caption,
         PerLanguage(k => Lines(
             Price(k, p.Price, p.MoneyRequired),
             string.Join(Dot[k], new[]
@@ -139,16 +73,15 @@ public static class PanelTexts
     public static string Money(int k, long amount) => FeedbackTexts.Money(k, amount);
 
     private static string Price(int k, int price, int required) =>
-        price == required ? Money(k, price) : Fill(PriceNeeds[k], Money(k, price), Money(k, required));
+        price == required ? Money(k, price) : TextTemplate.Fill(PriceNeeds[k], Money(k, price), Money(k, required));
 
-    private static string FlagList(int k, string[] flags) => string.Join(ListSeparator[k], flags.Select(f => FlagName(f)[k]));
+    private static string FlagList(int k, Flag[] flags) => string.Join(ListSeparator[k], flags.Select(f => f.Caption[k]));
 
-    private static string Signed(int k, string word, float value) =>
-        value < 0 ? Fill(Less[k], word, (-value).ToString(CultureInfo.InvariantCulture)) : Fill(More[k], word, value.ToString(CultureInfo.InvariantCulture));
+    private static string Signed(int k, string word, float value) => value < 0
+        ? TextTemplate.Fill(Less[k], word, (-value).ToString(CultureInfo.InvariantCulture))
+        : TextTemplate.Fill(More[k], word, value.ToString(CultureInfo.InvariantCulture));
 
     private static string Fill(string template, string value) => TextTemplate.Fill(template, value);
-
-    private static string Fill(string template, string value0, string value1) => TextTemplate.Fill(template, value0, value1);
 
     private static string Lines(params string[] lines) => string.Join("\n", lines.Where(l => l.Length > 0));
 

@@ -1,0 +1,185 @@
+#!/usr/bin/env bash
+# Builds what a player downloads, into artifacts/release/: the Debian package, the Linux archive
+# and the Windows archive, all of the version and date in Directory.Build.props. On a fresh
+# Debian machine, run as root, it first installs the Debian tools it uses; the .NET 10 SDK must
+# be there already, as for the tests.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+repo=$PWD
+
+tools=(dpkg-dev fakeroot help2man zip binutils)
+if [ "$(id -u)" = 0 ]; then
+  if ! dpkg -s "${tools[@]}" >/dev/null 2>&1; then
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq
+    apt-get install -y -qq --no-install-recommends "${tools[@]}" >/dev/null
+  fi
+else
+  for tool in dpkg-shlibdeps dpkg-deb help2man zip strip; do
+    command -v "$tool" >/dev/null || { echo "release: $tool is missing (Debian packages: ${tools[*]})" >&2; exit 1; }
+  done
+fi
+
+property() { dotnet msbuild src/Streetwise/Streetwise.csproj -nologo -getProperty:"$1"; }
+version=$(property Version)
+release_date=$(property ReleaseDate)
+[[ $version =~ ^[0-9]+(\.[0-9]+)*$ ]] || { echo "release: the version '$version' is not plain numbers" >&2; exit 1; }
+# Every file of the release carries the release's date, so the same sources make the same archives.
+export SOURCE_DATE_EPOCH
+SOURCE_DATE_EPOCH=$(date -u -d "$release_date" +%s)
+
+maintainer="The Streetwise developers <developers@streetwise.invalid>"
+# Where the screenshots of docs/ are published for software centres, which fetch them by address.
+screenshots=${STREETWISE_SCREENSHOTS_URL:-https://streetwise.invalid/docs}
+# The game's own parts have no licence for others yet (see packaging/linux/copyright.in).
+project_license="LicenseRef-proprietary"
+summary="A life on the street, one day at a time"
+
+out=$repo/artifacts/release
+rm -rf "$out"
+mkdir -p "$out"
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+step() { printf '[release %s] %s\n' "$(date -u +%T)" "$*"; }
+
+step "Streetwise $version ($release_date)"
+step "publishing the Linux build (Native AOT)"
+dotnet publish src/Streetwise -c Release -r linux-x64 -p:PublishAot=true -o "$work/linux" -nologo -v quiet
+# Windows: Native AOT cannot be built from Linux. Of the self-contained builds that can, trimmed
+# ReadyToRun starts fastest under Wine and is the smallest but one; single-file does not start
+# there at all (packaging/README.md has the figures).
+step "publishing the Windows build (self-contained, trimmed, ReadyToRun)"
+dotnet publish src/Streetwise -c Release -r win-x64 --self-contained true -p:PublishReadyToRun=true \
+  -p:PublishTrimmed=true -o "$work/win" -nologo -v quiet
+
+built_version=$("$work/linux/Streetwise" --version)
+[ "$built_version" = "$version" ] || { echo "release: the program says $built_version, the repository $version" >&2; exit 1; }
+
+# The pieces every package takes from the repository.
+fill() {
+  sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$release_date|g" -e "s|@SCREENSHOTS@|$screenshots|g" \
+    -e "s|@PROJECT_LICENSE@|$project_license|g" "$1"
+}
+font_licence="$work/font-copyright"
+# The font's own copyright file holds its Copyright and License fields after a header of three
+# fields; its packaging notes (Files: debian/*) are not part of the font.
+awk '/^Files: \*/ { on = 1; next } /^Files:/ { on = 0 } on' src/Streetwise/assets/fonts/LICENSE-DejaVu.txt \
+  | sed -e 's/[[:space:]]*$//' | awk 'NF || blank++ == 0 { print } NF { blank = 0 }' | sed -e '${/^$/d}' > "$font_licence"
+copyright="$work/copyright"
+awk -v font="$font_licence" '/^@FONT_COPYRIGHT@$/ { while ((getline line < font) > 0) print line; next } { print }' \
+  packaging/linux/copyright.in > "$copyright"
+runtime_notices=$(find "${NUGET_PACKAGES:-$HOME/.nuget/packages}/runtime.linux-x64.microsoft.dotnet.ilcompiler" \
+  -maxdepth 2 -name THIRD-PARTY-NOTICES.TXT | sort -V | tail -n 1)
+[ -f "$runtime_notices" ] || { echo "release: the .NET runtime's notices were not found" >&2; exit 1; }
+licences() { # folder: the licences that travel with the archives
+  mkdir -p "$1"
+  cp "$copyright" "$1/COPYRIGHT.txt"
+  cp src/Streetwise/assets/fonts/LICENSE-DejaVu.txt "$1/DejaVu-fonts.txt"
+  cp "$runtime_notices" "$1/dotnet-THIRD-PARTY-NOTICES.txt"
+}
+stamp() { find "$1" -exec touch -h -d "@$SOURCE_DATE_EPOCH" {} +; }
+
+# ---- The Debian package ----
+step "building the Debian package"
+deb=$work/deb
+lib=usr/lib/streetwise
+install -d "$deb/DEBIAN" "$deb/$lib" "$deb/usr/games" "$deb/usr/share/applications" "$deb/usr/share/metainfo" \
+  "$deb/usr/share/man/man6" "$deb/usr/share/doc/streetwise" "$deb/usr/share/icons/hicolor/scalable/apps"
+install -m 755 "$work/linux/Streetwise" "$deb/$lib/streetwise"
+# The compiler's name and version, kept in .comment, are of no use to the program.
+strip --remove-section=.comment "$deb/$lib/streetwise"
+install -m 644 "$work/linux/libraylib.so" "$deb/$lib/libraylib.so"
+# raylib's library comes with its symbol table; Debian ships libraries without it.
+strip --strip-unneeded --remove-section=.comment --remove-section=.note "$deb/$lib/libraylib.so"
+cp -r "$work/linux/assets" "$deb/$lib/assets"
+# The font's licence is in the copyright file; notes for developers stay in the repository.
+rm -f "$deb/$lib/assets/fonts/LICENSE-DejaVu.txt" "$deb/$lib/assets/audio/README.md"
+# Debian ships this very font (the same bytes): the package uses the system's copy.
+system_font=/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
+if [ -f "$system_font" ] && ! cmp -s "$system_font" src/Streetwise/assets/fonts/DejaVuSans.ttf; then
+  echo "release: warning: this system's $system_font differs from the game's font" >&2
+fi
+ln -sf ../../../../share/fonts/truetype/dejavu/DejaVuSans.ttf "$deb/$lib/assets/fonts/DejaVuSans.ttf"
+ln -s ../lib/streetwise/streetwise "$deb/usr/games/streetwise"
+install -m 644 packaging/linux/org.streetwise.Streetwise.desktop "$deb/usr/share/applications/"
+fill packaging/linux/org.streetwise.Streetwise.metainfo.xml.in > "$deb/usr/share/metainfo/org.streetwise.Streetwise.metainfo.xml"
+for size in 16 32 48 128 256; do
+  install -D -m 644 "packaging/icons/streetwise-$size.png" "$deb/usr/share/icons/hicolor/${size}x$size/apps/streetwise.png"
+done
+install -m 644 packaging/icons/streetwise.svg "$deb/usr/share/icons/hicolor/scalable/apps/streetwise.svg"
+mkdir -p "$work/bin" && ln -s "$work/linux/Streetwise" "$work/bin/streetwise"
+help2man --section=6 --no-info --name="$summary" --version-string="$version" \
+  --include=packaging/linux/streetwise.h2m "$work/bin/streetwise" \
+  | gzip -9n > "$deb/usr/share/man/man6/streetwise.6.gz"
+install -m 644 "$copyright" "$deb/usr/share/doc/streetwise/copyright"
+gzip -9n < "$runtime_notices" > "$deb/usr/share/doc/streetwise/THIRD-PARTY-NOTICES.txt.gz"
+{
+  echo "streetwise ($version) unstable; urgency=medium"
+  echo
+  echo "  * The first release: the whole game, with a menu entry and a manual page."
+  echo
+  echo " -- $maintainer  $(date -u -R -d "@$SOURCE_DATE_EPOCH")"
+} | gzip -9n > "$deb/usr/share/doc/streetwise/changelog.gz"
+find "$deb/usr" -type d -exec chmod 755 {} + && find "$deb/usr" -type f ! -path "*/$lib/streetwise" -exec chmod 644 {} +
+
+# Dependencies from the binaries themselves, then the libraries raylib opens while it runs
+# (X11 and OpenGL for the window, ALSA for sound), which no tool can read from the binaries.
+mkdir -p "$work/shlibs/debian"
+printf 'Source: streetwise\n\nPackage: streetwise\nArchitecture: amd64\n' > "$work/shlibs/debian/control"
+shlibs=$(cd "$work/shlibs" && dpkg-shlibdeps -O "-e$deb/$lib/streetwise" "-e$deb/$lib/libraylib.so" 2>/dev/null)
+shlibs=${shlibs#shlibs:Depends=}
+[ -n "$shlibs" ] || { echo "release: dpkg-shlibdeps found no dependencies" >&2; exit 1; }
+# ALSA's library is libasound2 up to Debian 12 and libasound2t64 from Debian 13 and Ubuntu 24.04.
+depends="$shlibs, fonts-dejavu-core, libasound2 | libasound2t64, libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2"
+installed_size=$(du -sk --apparent-size "$deb/usr" | cut -f1)
+cat > "$deb/DEBIAN/control" <<EOF
+Package: streetwise
+Version: $version
+Architecture: amd64
+Maintainer: $maintainer
+Installed-Size: $installed_size
+Depends: $depends
+Section: games
+Priority: optional
+Description: life on the street, one day at a time
+ Streetwise is a life simulation. You start with nothing but a name and 30
+ money, and keep your health, energy and hunger above zero: work to earn
+ money, eat to stay fed, rest and see a doctor to recover. Study to open
+ better jobs, buy property to raise your limits, try your luck at the dice
+ table, and see how many years you can survive.
+ .
+ The game plays in English, Turkish, Polish, German, Portuguese and Russian.
+EOF
+(cd "$deb" && find usr -type f -print0 | sort -z | xargs -0 md5sum) > "$deb/DEBIAN/md5sums"
+chmod 644 "$deb/DEBIAN/control" "$deb/DEBIAN/md5sums"
+stamp "$deb"
+dpkg-deb --root-owner-group -Zxz --build "$deb" "$out/streetwise_${version}_amd64.deb" >/dev/null
+
+# ---- The Linux archive ----
+step "building the Linux archive"
+name=streetwise-$version
+tree=$work/tar/$name
+mkdir -p "$tree"
+install -m 755 "$work/linux/Streetwise" "$tree/streetwise"
+install -m 644 "$deb/$lib/libraylib.so" "$tree/libraylib.so"
+cp -r "$work/linux/assets" "$tree/assets"
+licences "$tree/licences"
+fill packaging/linux/README.txt > "$tree/README.txt"
+install -m 644 packaging/linux/org.streetwise.Streetwise.desktop "$tree/"
+install -m 644 packaging/icons/streetwise-256.png "$tree/streetwise.png"
+stamp "$work/tar"
+tar --sort=name --owner=0 --group=0 --numeric-owner -C "$work/tar" -cf - "$name" | gzip -9n > "$out/$name-linux-x64.tar.gz"
+
+# ---- The Windows archive ----
+step "building the Windows archive"
+win=$work/zip/$name-win-x64
+mkdir -p "$win"
+cp -r "$work/win/." "$win/"
+rm -f "$win"/*.pdb
+licences "$win/licences"
+fill packaging/windows/README.txt | sed -e 's/$/\r/' > "$win/README.txt"
+stamp "$work/zip"
+(cd "$work/zip" && find "$name-win-x64" -print | LC_ALL=C sort | zip -q -X -9 "$out/$name-win-x64.zip" -@)
+
+step "done:"
+(cd "$out" && ls -l)

@@ -1,0 +1,31 @@
+using Streetwise.UI;
+
+namespace Streetwise.Game;
+
+/// <summary>A profile flag that a course or property sets and that jobs and courses need, with its name on the cards.</summary>
+public sealed record Flag(string Name, LocalizedText Caption);
+
+/// <summary>The thirteen flags of the profile; each is named once, after its profile variable.</summary>
+public static class Flags
+{
+    public static readonly Flag lise = new(nameof(ProfileVariables.lise), LocalizedText.Of("flag.lise"));
+    public static readonly Flag matematik = new(nameof(ProfileVariables.matematik), LocalizedText.Of("flag.matematik"));
+    public static readonly Flag motor = new(nameof(ProfileVariables.motor), LocalizedText.Of("flag.motor"));
+    public static readonly Flag onLisans = new(nameof(ProfileVariables.onLisans), LocalizedText.Of("flag.onLisans"));
+    public static readonly Flag lisans = new(nameof(ProfileVariables.lisans), LocalizedText.Of("flag.lisans"));
+    public static readonly Flag girisimci = new(nameof(ProfileVariables.girisimci), LocalizedText.Of("flag.girisimci"));
+    public static readonly Flag cevirmenlik = new(nameof(ProfileVariables.cevirmenlik), LocalizedText.Of("flag.cevirmenlik"));
+    public static readonly Flag askeriOkul = new(nameof(ProfileVariables.askeriOkul), LocalizedText.Of("flag.askeriOkul"));
+    public static readonly Flag polis = new(nameof(ProfileVariables.polis), LocalizedText.Of("flag.polis"));
+    public static readonly Flag ev = new(nameof(ProfileVariables.ev), LocalizedText.Of("flag.ev"));
+    public static readonly Flag sirket = new(nameof(ProfileVariables.sirket), LocalizedText.Of("flag.sirket"));
+    public static readonly Flag spor = new(nameof(ProfileVariables.spor), LocalizedText.Of("flag.spor"));
+    public static readonly Flag yat = new(nameof(ProfileVariables.yat), LocalizedText.Of("flag.yat"));
+
+    public static bool AllSet(Platform.ProfileStore profile, Flag[] flags)
+    {
+        foreach (var f in flags)
+            if (!profile.GetFlag(f.Name)) return false;
+        return true;
+    }
+}
