@@ -14,7 +14,7 @@ release=$repo/artifacts/release
 update_screenshot=false
 [ "${1:-}" = --update-screenshot ] && update_screenshot=true
 
-tools=(lintian desktop-file-utils appstream wine xvfb xauth xdotool imagemagick icoutils unzip)
+tools=(lintian desktop-file-utils appstream wine xvfb xauth xdotool x11-utils imagemagick librsvg2-bin icoutils unzip)
 export DEBIAN_FRONTEND=noninteractive
 if ! dpkg -s "${tools[@]}" >/dev/null 2>&1; then
   apt-get update -qq && apt-get install -y -qq --no-install-recommends "${tools[@]}" >/dev/null \
@@ -34,6 +34,8 @@ if dpkg -s streetwise >/dev/null 2>&1; then
 fi
 
 work=$(mktemp -d)
+# Wine and the game want a home folder; CI may run with none set.
+export HOME=${HOME:-$work/root-home}
 pids=()
 cleanup() {
   for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null; done
@@ -63,6 +65,33 @@ keeps_profile() { # profile file, then the command that launches the game
   [ -s "$profile" ] && "$@" <<<"$resume" 2>/dev/null | money_is_31 /dev/stdin
 }
 
+# Whether a window's icon at size×size pixels is exactly the PNG's pixels (colour compared where
+# a pixel is not fully transparent).
+icon_matches() { # window, size, PNG
+  local raw
+  raw=$(mktemp)
+  # One number a line: the icons one after another, each its width, height and ARGB pixels.
+  xprop -id "$1" -f _NET_WM_ICON 32c _NET_WM_ICON 2>/dev/null | sed -n 's/^_NET_WM_ICON(CARDINAL) = //p' | tr -d ' ' | tr ',' '\n' > "$raw"
+  convert "$3" -depth 8 rgba:- | od -An -tu1 -v | awk -v size="$2" '
+    FNR == NR { for (i = 1; i <= NF; i++) png[n++] = $i; next }
+    { v[++count] = $1 }
+    END {
+      for (at = 1; at < count; at += 2 + v[at] * v[at + 1]) {
+        if (v[at] != size || v[at + 1] != size) continue
+        for (p = 0; p < size * size; p++) {
+          x = v[at + 2 + p]
+          a = int(x / 16777216) % 256; r = int(x / 65536) % 256; g = int(x / 256) % 256; b = x % 256
+          if (a != png[4 * p + 3] || (a > 0 && (r != png[4 * p] || g != png[4 * p + 1] || b != png[4 * p + 2]))) exit 1
+        }
+        found = 1
+      }
+      exit found ? 0 : 1
+    }' - "$raw"
+  local status=$?
+  rm -f "$raw"
+  return $status
+}
+
 # An X display of our own for the window checks.
 display_number=$((90 + RANDOM % 400))
 Xvfb ":$display_number" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
@@ -84,10 +113,15 @@ dpkg-deb -x "$deb" "$work/deb"
 check "the package's desktop entry is valid" desktop-file-validate "$work/deb/usr/share/applications/org.streetwise.Streetwise.desktop"
 check "the package's AppStream metainfo is valid" \
   appstreamcli validate --no-net "$work/deb/usr/share/metainfo/org.streetwise.Streetwise.metainfo.xml"
+check "the package's version is $version" [ "$(dpkg-deb -f "$deb" Version)" = "$version" ]
 check "the metainfo names this release" \
   grep -q "<release version=\"$version\"" "$work/deb/usr/share/metainfo/org.streetwise.Streetwise.metainfo.xml"
 check "the package holds every icon size" bash -c 'for s in 16 32 48 128 256; do
   [ "$(identify -format %wx%h "$0/usr/share/icons/hicolor/${s}x$s/apps/streetwise.png")" = "${s}x$s" ] || exit 1; done' "$work/deb"
+# The scalable icon is drawn from the same numbers as the pixels: at 256 pixels they look alike.
+rsvg-convert -w 256 -h 256 "$work/deb/usr/share/icons/hicolor/scalable/apps/streetwise.svg" -o "$work/svg-256.png" 2>/dev/null
+check "the scalable icon draws the same picture as the 256-pixel one" bash -c '
+  [ "$(compare -metric AE -fuzz 10% "$0" "$1" null: 2>&1)" -lt 64 ]' "$work/svg-256.png" "$work/deb/usr/share/icons/hicolor/256x256/apps/streetwise.png"
 check "the manual page is in section 6 and lists the options" \
   bash -c 'zcat "$0" | grep -q "^\.TH STREETWISE \"6\"" && zcat "$0" | grep -q "headless"' "$work/deb/usr/share/man/man6/streetwise.6.gz"
 
@@ -119,6 +153,15 @@ if [ -n "$window" ]; then
   sleep 2
   import -display "$DISPLAY" -window "$window" "$work/menu-window.png" 2>/dev/null
   check "the window shows the game" bash -c '[ "$(identify -format %k "$0")" -gt 50 ]' "$work/menu-window.png"
+  xprop -id "$window" _NET_WM_ICON WM_CLASS > "$work/menu-window.props" 2>/dev/null
+  check "the window carries the game's icon, from 16 to 128 pixels" \
+    bash -c 'grep -q "Icon (16 x 16)" "$0" && grep -q "Icon (128 x 128)" "$0" && [ "$(grep -c "Icon (" "$0")" -ge 5 ]' "$work/menu-window.props"
+  check "the window's 16- and 128-pixel icons are the icon files' pixels" \
+    bash -c "$(declare -f icon_matches); icon_matches \"\$0\" 16 \"\$1\" && icon_matches \"\$0\" 128 \"\$2\"" \
+    "$window" /usr/share/icons/hicolor/16x16/apps/streetwise.png /usr/share/icons/hicolor/128x128/apps/streetwise.png
+  wm_class=$(sed -n 's/^StartupWMClass=//p' /usr/share/applications/org.streetwise.Streetwise.desktop)
+  check "the window's class is the entry's StartupWMClass ($wm_class), so docks match them" \
+    grep -q "^WM_CLASS(STRING) = \"$wm_class\", \"$wm_class\"" "$work/menu-window.props"
 fi
 kill "$menu_pid" 2>/dev/null
 wait "$menu_pid" 2>/dev/null
@@ -176,8 +219,16 @@ check "its settings are in the roaming application data" [ -f "$roaming_app/sett
 check "its log is in the local application data's logs folder" [ -f "$local_app/logs/streetwise.log" ]
 check "no temporary file is left beside the saves" bash -c '! ls "$0"/*.tmp "$1"/*.tmp >/dev/null 2>&1' "$local_app" "$roaming_app"
 check "Streetwise.exe says $version" bash -c '[ "$(cd "$0" && wine Streetwise.exe --version 2>/dev/null | tr -d "\r")" = "$1" ]' "$win" "$version"
-printf 'frames 30\nclick navJobs\nframes 30\nshot %s\nquit\n' "$work/windows-wine.png" > "$work/shot.txt"
-(cd "$win" && timeout 120 wine Streetwise.exe --script "$work/shot.txt" >"$work/wine-shot.out" 2>"$work/wine-shot.err")
+# The window stays open a few seconds after the picture, long enough to read its icon.
+printf 'frames 30\nclick navJobs\nframes 30\nshot %s\nframes 300\nquit\n' "$work/windows-wine.png" > "$work/shot.txt"
+(cd "$win" && exec timeout 120 wine Streetwise.exe --script "$work/shot.txt" >"$work/wine-shot.out" 2>"$work/wine-shot.err") &
+wine_pid=$!
+pids+=("$wine_pid")
+wine_window=$(timeout 60 xdotool search --sync --onlyvisible --name '^Streetwise' 2>/dev/null | head -n 1)
+check "the Windows build's window carries the game's icon at 16 and 32 pixels" \
+  bash -c "$(declare -f icon_matches); icon_matches \"\$0\" 16 \"\$1\" && icon_matches \"\$0\" 32 \"\$2\"" \
+  "${wine_window:-none}" packaging/icons/streetwise-16.png packaging/icons/streetwise-32.png
+wait "$wine_pid"
 check "Streetwise.exe draws the jobs panel in its window under Xvfb" bash -c '[ "$(identify -format %wx%h "$0")" = 1280x720 ] &&
   [ "$(identify -format %k "$0")" -gt 50 ]' "$work/windows-wine.png"
 if $update_screenshot && [ -f "$work/windows-wine.png" ]; then

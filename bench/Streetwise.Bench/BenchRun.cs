@@ -2,7 +2,7 @@ namespace Streetwise.Bench;
 
 public sealed record BenchOptions(string Game, string Floor, IReadOnlySet<string> Figures, int Minutes, int Rounds, bool UseDisplay)
 {
-    public static readonly IReadOnlySet<string> AllFigures = new HashSet<string>(StringComparer.Ordinal) { "save", "frame", "startup", "alloc", "memory" };
+    public static readonly IReadOnlySet<string> AllFigures = new HashSet<string>(StringComparer.Ordinal) { "save", "frame", "startup", "alloc", "memory", "rest" };
 }
 
 /// <summary>Measures the figures asked for and prints them as one table.</summary>
@@ -18,7 +18,7 @@ public static class BenchRun
         }
         var figures = new List<Figure>();
         if (o.Figures.Contains("save")) figures.AddRange(SaveFigures.Measure());
-        if (o.Figures.Overlaps(new[] { "frame", "startup", "alloc", "memory" }))
+        if (o.Figures.Overlaps(new[] { "frame", "startup", "alloc", "memory", "rest" }))
         {
             foreach (var program in new[] { o.Game, o.Floor })
                 if (!File.Exists(program))
@@ -36,6 +36,12 @@ public static class BenchRun
                 figures.Add(Report(main));
             }
             if (o.Figures.Contains("alloc")) figures.AddRange(AllocationFigures.Measure(display).Select(Report));
+            if (o.Figures.Contains("rest"))
+            {
+                var (away, minimised) = RestFigures.Measure(contenders, display, o.Rounds, line => Console.Error.WriteLine(line));
+                figures.Add(Report(away));
+                figures.Add(Report(minimised));
+            }
             if (o.Figures.Contains("memory"))
             {
                 var (peak, growth) = WindowFigures.Memory(contenders, o.Minutes, line => Console.Error.WriteLine(line));

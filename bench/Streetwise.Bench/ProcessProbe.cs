@@ -81,6 +81,9 @@ public sealed class ProcessProbe : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>The process as it is at this moment.</summary>
+    public ProcessSample Now() => SampleNow();
+
     private ProcessSample SampleNow()
     {
         var wall = _clock.Elapsed;

@@ -2,6 +2,7 @@ using System.CommandLine;
 using Streetwise.Bench;
 
 if (args is [AllocationFigures.ChildCommand]) return AllocationFigures.RunChild();
+if (args is [FontAdvances.Command]) return FontAdvances.Run();
 
 var game = new Option<FileInfo?>("--game") { Description = "The published game (default: artifacts/bench/game/Streetwise, made by bench/publish.sh)." };
 var floor = new Option<FileInfo?>("--floor") { Description = "The published clear-only window (default: artifacts/bench/floor/Streetwise.Floor)." };

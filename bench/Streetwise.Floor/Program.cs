@@ -1,5 +1,5 @@
 using System.Globalization;
-using Streetwise.Platform.Window;
+using Streetwise.Floor;
 
 // Streetwise.Floor FRAMES [MARK...]: a window that only clears the screen, for FRAMES frames.
 // After the first frame and after each MARK-th frame has been presented it prints

@@ -65,6 +65,7 @@ public sealed class GameSession : IGameSession
     {
         Enter();
         Context.Ads.Tick(dt);
+        Context.Saves.Tick(dt);
         _runner.Scene.Ui.Time += dt;
         _runner.BeginFrame(dt);
     }
@@ -75,8 +76,12 @@ public sealed class GameSession : IGameSession
         _runner.EndFrame();
     }
 
-    /// <summary>Waits for the achievements and scores still being written.</summary>
-    public void Dispose() => Context.Games.Dispose();
+    /// <summary>Records the folder's id for the next start and waits for the achievements and scores still being written.</summary>
+    public void Dispose()
+    {
+        Context.Profile.Close();
+        Context.Games.Dispose();
+    }
 
     /// <summary>
     /// Records are written in the background, so a power cut just after a save can lose the

@@ -3,6 +3,7 @@ using System.Text;
 using Streetwise.Engine;
 using Streetwise.Headless;
 using Streetwise.Platform;
+using Streetwise.Platform.Storage;
 
 namespace Streetwise;
 
@@ -49,6 +50,19 @@ public static class Program
             if (e.ExceptionObject is Exception error) ReportCrash(paths, error);
         };
 
+        // One game per data folder: a second one would write over this one's saves.
+        using var folderLock = FolderLock.TryAcquire(paths.DataDir, out bool held, out string lockDetail);
+        if (folderLock == null && held)
+        {
+            Console.Error.WriteLine(import != null
+                ? $"Cannot import while Streetwise is running on {paths.DataDir}: close the game, then import again. Nothing was imported."
+                : $"Streetwise is already running on {paths.DataDir}; this second launch leaves it alone.");
+            if (import == null && !headless && script == null) Platform.Window.AlreadyRunningNotice.Show();
+            return AlreadyRunning;
+        }
+        if (folderLock == null)
+            Console.Error.WriteLine($"The data folder {paths.DataDir} cannot be locked ({lockDetail}); another launch on it would not be stopped.");
+
         if (import != null) return Import(paths, import);
 
         // The texts come with the game: without them every screen would have holes, so a missing
@@ -68,7 +82,7 @@ public static class Program
         {
             try
             {
-                scriptLines = File.ReadAllLines(script.FullName, Encoding.UTF8);
+                scriptLines = AutomationInput.ReadFile(script.FullName);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -97,11 +111,16 @@ public static class Program
         }
     }
 
+    /// <summary>The exit code of a launch on a data folder that another game is using.</summary>
+    public const int AlreadyRunning = 3;
+
     private static int Import(DataPaths paths, FileInfo file)
     {
         var log = new Log(Console.Error, Path.Combine(paths.StateDir, "streetwise.log"));
-        var store = new ProfileStore(paths.DataDir, log, new MainThreadQueue(), SystemClock.Instance);
-        if (!store.TryImport(file.FullName))
+        var store = new ProfileStore(paths.DataDir, log, new MainThreadQueue(), SystemClock.Instance, null, paths.StateDir);
+        bool imported = store.TryImport(file.FullName);
+        store.Close();
+        if (!imported)
         {
             Console.Error.WriteLine("Nothing was imported from " + file.FullName + " (see the log).");
             return 1;

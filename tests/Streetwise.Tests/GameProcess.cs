@@ -12,14 +12,19 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder _errors = new();
     private readonly object _gate = new();
 
-    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env, string? dll = null)
+    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env, string[]? runAs = null, string? dll = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(runAs == null ? "dotnet" : runAs[0])
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
             UseShellExecute = false, StandardOutputEncoding = Encoding.UTF8, StandardErrorEncoding = Encoding.UTF8,
             StandardInputEncoding = new UTF8Encoding(false),
         };
+        if (runAs != null)
+        {
+            foreach (var a in runAs.Skip(1)) start.ArgumentList.Add(a);
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(dll ?? GameDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" }) start.Environment.Remove(name);
@@ -39,8 +44,15 @@ public sealed class GameProcess : IDisposable
 
     public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null) => new(args, env);
 
+    /// <summary>
+    /// The game run as another user (a nobody-like uid) through setpriv, so that file modes
+    /// stop reads as they do for a player even when the tests run as root.
+    /// </summary>
+    public static GameProcess AsUser(int uid, IEnumerable<string> args, IDictionary<string, string?>? env = null) =>
+        new(args, env, ["setpriv", $"--reuid={uid}", $"--regid={uid}", "--clear-groups"]);
+
     /// <summary>A copy of the game elsewhere, such as one whose installation is incomplete.</summary>
-    public static GameProcess StartCopy(string dll, params string[] args) => new(args, null, dll);
+    public static GameProcess StartCopy(string dll, params string[] args) => new(args, null, dll: dll);
 
     public string Errors { get { lock (_gate) return _errors.ToString(); } }
 
@@ -48,6 +60,14 @@ public sealed class GameProcess : IDisposable
     {
         foreach (var l in lines) _process.StandardInput.WriteLine(l);
         _process.StandardInput.Flush();
+    }
+
+    /// <summary>Writes raw bytes to standard input, as a program that is not careful about encodings would.</summary>
+    public void SendBytes(byte[] bytes)
+    {
+        _process.StandardInput.Flush();
+        _process.StandardInput.BaseStream.Write(bytes);
+        _process.StandardInput.BaseStream.Flush();
     }
 
     /// <summary>Sends "state" and waits for the answer.</summary>

@@ -4,6 +4,8 @@ using Streetwise.Platform.Window;
 using Streetwise.WindowCheck;
 
 // Streetwise.WindowCheck [--script FILE] [--size WIDTHxHEIGHT]
+// Streetwise.WindowCheck --redraw-check STEPS-FILE OUTPUT-FOLDER
+if (args is ["--redraw-check", var stepsFile, var outputFolder]) return RedrawCheck.Run(File.ReadAllLines(stepsFile), outputFolder);
 string? scriptPath = null;
 int width = 1280, height = 720;
 for (var i = 0; i < args.Length; i++)
@@ -19,7 +21,7 @@ for (var i = 0; i < args.Length; i++)
             height = int.Parse(parts[1], CultureInfo.InvariantCulture);
             break;
         default:
-            Console.Error.WriteLine("usage: Streetwise.WindowCheck [--script FILE] [--size WIDTHxHEIGHT]");
+            Console.Error.WriteLine("usage: Streetwise.WindowCheck [--script FILE] [--size WIDTHxHEIGHT] | --redraw-check STEPS-FILE OUTPUT-FOLDER");
             return 64;
     }
 }

@@ -1,3 +1,4 @@
+using Streetwise.Platform;
 
 namespace Streetwise.Game;
 
@@ -28,7 +29,7 @@ public sealed partial class GameRules
         Money -= hospital.Price;
         energy += hospital.Energy;
         health += hospital.Health;
-        day += hospital.Days;
+        day = Saturating.Add(day, hospital.Days);
         Save();
     }
 
@@ -43,7 +44,7 @@ public sealed partial class GameRules
         if (lodging.Price is { } paid) Money -= paid;
         energy += lodging.Energy;
         health += lodging.Health;
-        day += CareTables.LodgingDays;
+        day = Saturating.Add(day, CareTables.LodgingDays);
         Save();
     }
 }

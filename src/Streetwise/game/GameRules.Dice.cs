@@ -1,3 +1,4 @@
+using Streetwise.Platform;
 using System.Globalization;
 using Streetwise.UI;
 
@@ -48,8 +49,7 @@ public sealed partial class GameRules
         }
         Play(context.KilitSound);
         var payout = (long)PayoutFactor * intBahis;
-        // Money never wraps: a win past the 32-bit range stops at its top.
-        Money = (int)Math.Min(int.MaxValue, Money + payout);
+        Money = Saturating.Add(Money, payout);
         if (Languages.IsKnown(SelectedLanguage))
             HataMesajı = WinPrefix[SelectedLanguage] + payout.ToString(CultureInfo.InvariantCulture) + WinSuffix[SelectedLanguage];
         Screen.messageScreen.Set(true);

@@ -1,3 +1,4 @@
+using Streetwise.Platform;
 using Streetwise.UI;
 
 namespace Streetwise.Game;
@@ -17,10 +18,10 @@ public sealed partial class GameRules
             ShowMessage(job.Refusal!);
             return;
         }
-        Money += job.Pay;
+        Money = Saturating.Add(Money, job.Pay);
         energy += job.Energy;
         hunger += job.Hunger;
-        day += job.Days;
+        day = Saturating.Add(day, job.Days);
         Play(context.MeslekSound);
         Save();
     }

@@ -25,7 +25,7 @@ public sealed partial class GameRules
         context.Games.UnlockAchievement(course.Achievement);
         Store.SetFlag(course.Flag.Name, true);
         Money -= course.Price;
-        day += course.Days;
+        day = Saturating.Add(day, course.Days);
         Screen.Interactable(course.Button).Set(false);
         Save();
         Play(context.KilitSound);

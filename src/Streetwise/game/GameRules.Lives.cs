@@ -40,7 +40,7 @@ public sealed partial class GameRules
 
     public void AdWatched()
     {
-        lives += 1;
+        lives = Saturating.Add(lives, 1);
         Screen.liveText.Set(Figures.Whole(lives));
         Save();
         Screen.adButton.Set(false);

@@ -69,16 +69,23 @@ public sealed partial class GameRules
     {
         Screen.settingScreen.Set(false);
         var typed = Screen.changeName.Value;
-        PlayerName = typed.Length > 0 ? typed : context.Games.SignedInUserName();
+        // A field the player left as it was applies no name: the profile may have taken a rename
+        // from another computer since, which that old text must not undo.
+        if (typed.Length == 0 || !string.Equals(typed, _nameFieldFilledWith, StringComparison.Ordinal))
+            PlayerName = typed.Length > 0 ? typed : context.Games.SignedInUserName();
+        _nameFieldFilledWith = typed;
         Save();
     }
+
+    /// <summary>What the name field held when its name was last applied (or start-up filled it).</summary>
+    private string? _nameFieldFilledWith;
 
     private void FollowLink(RewardedLink link)
     {
         context.App.OpenURL(link.Address);
         link.Mark(this, 1);
         Settings.WriteInt(link.Setting, 1);
-        Money += link.Reward;
+        Money = Saturating.Add(Money, link.Reward);
         Screen.Interactable(link.Button).Set(false);
         Save();
     }

@@ -71,7 +71,7 @@ public sealed partial class GameRules(GameContext context) : ProfileVariables(co
         context.MenuSound = context.Audio.LoadClip("sndMenuler");
         context.MeslekSound = context.Audio.LoadClip("sndMeslekler");
         context.DilSound = context.Audio.LoadClip("sndDil");
-        Screen.changeName.Set(PlayerName);
+        Screen.changeName.Set(_nameFieldFilledWith = PlayerName);
         context.Profile.StoreReady += ProfileStoreReady;
         context.Profile.LoadCompleted += ProfileLoadComplete;
         _storeHandlersJoined = true;
@@ -115,7 +115,7 @@ public sealed partial class GameRules(GameContext context) : ProfileVariables(co
 
         if (day > DaysInYear)
         {
-            year = year + 1;
+            year = Saturating.Add(year, 1);
             day = 1;
             Save();
         }

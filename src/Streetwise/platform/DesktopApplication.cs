@@ -1,4 +1,5 @@
 using System.Reflection;
+using Streetwise.Engine;
 
 namespace Streetwise.Platform;
 
@@ -11,7 +12,7 @@ public sealed class DesktopApplication : IApplication
     private readonly AddressOpener? _opener;
     private readonly Action<int> _loadScene;
     private readonly Action _quit;
-    private readonly List<string> _opened = new();
+    private readonly RecentList<string> _opened = new();
 
     /// <param name="launchExternal">Whether addresses really go to the desktop; the headless host only records them.</param>
     public DesktopApplication(Log log, bool launchExternal, Action<int> loadScene, Action quit, string? systemLanguage = null)
@@ -45,10 +46,5 @@ public sealed class DesktopApplication : IApplication
 
     public void LoadScene(int index) => _loadScene(index);
 
-    public List<string> DrainOpened()
-    {
-        var copy = new List<string>(_opened);
-        _opened.Clear();
-        return copy;
-    }
+    public List<string> DrainOpened() => _opened.Drain();
 }

@@ -27,8 +27,10 @@ public sealed class GameContext
     {
         var queue = new MainThreadQueue();
         var games = new GameServices(paths.DataDir, log);
-        return new GameContext(log, queue, new SettingsStore(paths.ConfigDir, log),
-            new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, games), games, new AdService(queue), app,
+        // A link's reward, once paid on any computer, stays paid when two settings files meet.
+        var settings = new SettingsStore(paths.ConfigDir, log, new HashSet<string>(StringComparer.Ordinal) { "oy", "oyna", "takip" });
+        return new GameContext(log, queue, settings,
+            new ProfileStore(paths.DataDir, log, queue, SystemClock.Instance, games, paths.StateDir), games, new AdService(queue), app,
             new SharedRandom(), new AudioOutput(audio));
     }
 
@@ -39,6 +41,11 @@ public sealed class GameContext
     public GameServices Games { get; }
     public AdService Ads { get; }
     public AudioOutput Audio { get; }
+
+    /// <summary>The three saved files seen together, for the notice and the retries.</summary>
+    public SaveStatus Saves => _saves ??= new SaveStatus(Profile, Settings, Games);
+
+    private SaveStatus? _saves;
 
     /// <summary>Replaceable so that a test can catch the addresses or script the dice.</summary>
     public IApplication App { get; set; }

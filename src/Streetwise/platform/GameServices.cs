@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Streetwise.Engine;
 using Streetwise.Platform.Storage;
 
 namespace Streetwise.Platform;
@@ -22,8 +23,8 @@ public sealed class GameServices : IDisposable
     private readonly Func<string> _osUserName;
     private readonly SortedDictionary<string, (string Id, long UnlockedAtMs)> _achievements = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, (string Id, long Score)> _scores = new(StringComparer.Ordinal);
-    private readonly List<string> _unlockRequests = new();
-    private readonly List<(string Board, long Score)> _submissions = new();
+    private readonly RecentList<string> _unlockRequests = new();
+    private readonly RecentList<(string Board, long Score)> _submissions = new();
 
     public GameServices(string dataDir, Log log, IClock? clock = null, Func<string>? osUserName = null)
         : this(dataDir, log, clock, osUserName, LocalFileSystem.Instance)
@@ -57,6 +58,15 @@ public sealed class GameServices : IDisposable
     public bool IsSignedIn { get; private set; }
     /// <summary>True from a failed write until a write succeeds; a write is reported once it has run (see Flush).</summary>
     public bool SavingFailing => _file.SavingFailing;
+
+    /// <summary>True while gameservices.json is there but may not be read; see VersionedJsonFile.ReadRefused.</summary>
+    public bool ReadingRefused => _file.ReadRefused;
+
+    /// <summary>Writes the records again if the last write failed; the next change would, but it may be far off.</summary>
+    public void RetryFailedSave()
+    {
+        if (SavingFailing || ReadingRefused) Save(urgent: true);
+    }
 
     public void SignIn() => IsSignedIn = true;
 
@@ -95,8 +105,6 @@ public sealed class GameServices : IDisposable
 
     public void Dispose() => _writer.Dispose();
 
-    public bool IsUnlocked(string internalName) => _achievements.ContainsKey(internalName);
-
     public DateTimeOffset? UnlockedAt(string internalName) =>
         _achievements.TryGetValue(internalName, out var record) ? DateTimeOffset.FromUnixTimeMilliseconds(record.UnlockedAtMs) : null;
 
@@ -105,17 +113,15 @@ public sealed class GameServices : IDisposable
 
     public List<string> DrainUnlockRequests()
     {
-        var copy = new List<string>(_unlockRequests);
-        _unlockRequests.Clear();
-        return copy;
+        return _unlockRequests.Drain();
     }
 
     public List<(string Board, long Score)> DrainScores()
     {
-        var copy = new List<(string, long)>(_submissions);
-        _submissions.Clear();
-        return copy;
+        return _submissions.Drain();
     }
+
+    private bool Room() => _achievements.Count + _scores.Count < MaxRecords;
 
     private bool Fits(string name, string id) =>
         name.Length <= MaxNameLength && id.Length <= MaxNameLength
@@ -123,11 +129,16 @@ public sealed class GameServices : IDisposable
         && ProfileFileFormat.IsWellFormed(name) && ProfileFileFormat.IsWellFormed(id);
 
     // The snapshot is taken here, on the game's thread; only its bytes go to the writer.
-    private void Save(bool urgent) => _writer.Submit(_file.Serialize(w =>
+    private void Save(bool urgent)
     {
-        WriteRecords(w, "achievements", "unlockedAt", _achievements.Select(a => (a.Key, a.Value.Id, a.Value.UnlockedAtMs)));
-        WriteRecords(w, "scores", "best", _scores.Select(s => (s.Key, s.Value.Id, s.Value.Score)));
-    }), urgent);
+        // A file that could not be read is read again first, so its records are kept, not overwritten.
+        if (_file.ReadRefused) Load();
+        _writer.Submit(_file.Serialize(w =>
+        {
+            WriteRecords(w, "achievements", "unlockedAt", _achievements.Select(a => (a.Key, a.Value.Id, a.Value.UnlockedAtMs)));
+            WriteRecords(w, "scores", "best", _scores.Select(s => (s.Key, s.Value.Id, s.Value.Score)));
+        }), urgent);
+    }
 
     private static void WriteRecords(Utf8JsonWriter w, string group, string numberField, IEnumerable<(string Name, string Id, long Number)> records)
     {
@@ -144,14 +155,42 @@ public sealed class GameServices : IDisposable
 
     private void Load()
     {
+        Read(_file.Load);
+        // Copies a sync tool kept when two computers wrote the records: each achievement keeps
+        // its earliest unlock and each board its highest best, in whatever order they meet.
+        var copies = _file.LoadConflictCopies(root =>
+        {
+            string? reason = null;
+            Read(reader => (reason = reader(root)) == null);
+            return reason;
+        });
+        if (copies.Count == 0) return;
+        Save(urgent: true);
+        _writer.Flush();
+        if (_file.SavingFailing) return; // the copies stay and are merged again at the next start
+        foreach (var copy in copies) _file.MoveAside(copy, "merged");
+    }
+
+    /// <summary>Reads one file's records through load and merges them into memory; false when it was refused.</summary>
+    private bool Read(Func<Func<JsonElement, string?>, bool> load)
+    {
         var achievements = new List<(string, string, long)>();
         var scores = new List<(string, string, long)>();
-        bool loaded = _file.Load(root =>
+        bool loaded = load(root =>
             ReadRecords(root, "achievements", "unlockedAt", achievements, minimum: 0)
             ?? ReadRecords(root, "scores", "best", scores, minimum: long.MinValue));
-        if (!loaded) return;
-        foreach (var (name, id, at) in achievements) _achievements[name] = (id, at);
-        foreach (var (name, id, score) in scores) _scores[name] = (id, score);
+        if (!loaded) return false;
+        foreach (var (name, id, at) in achievements)
+        {
+            if (_achievements.TryGetValue(name, out var ours) ? at < ours.UnlockedAtMs : Room())
+                _achievements[name] = (id, at);
+        }
+        foreach (var (name, id, score) in scores)
+        {
+            if (_scores.TryGetValue(name, out var ours) ? score > ours.Score : Room())
+                _scores[name] = (id, score);
+        }
+        return true;
     }
 
     private static string? ReadRecords(JsonElement root, string group, string numberField, List<(string, string, long)> into, long minimum)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Streetwise.Engine;
 
 namespace Streetwise.Platform;
 
@@ -14,7 +15,7 @@ public readonly record struct LogEntry(LogLevel Level, string Text);
 public sealed class Log
 {
     private readonly object _gate = new();
-    private readonly List<LogEntry> _recent = new();
+    private readonly RecentList<LogEntry> _recent = new();
     private readonly TextWriter? _console;
     private StreamWriter? _file;
 
@@ -61,16 +62,8 @@ public sealed class Log
         }
     }
 
-    /// <summary>Entries written since the previous call.</summary>
-    public List<LogEntry> Drain()
-    {
-        lock (_gate)
-        {
-            var copy = new List<LogEntry>(_recent);
-            _recent.Clear();
-            return copy;
-        }
-    }
+    /// <summary>Entries written since the previous call (the newest RecentList.Capacity of them).</summary>
+    public List<LogEntry> Drain() => _recent.Drain();
 
     public static string LevelName(LogLevel level) => level switch
     {

@@ -32,8 +32,8 @@ public class GameServicesTests : IDisposable
         services.Dispose(); // waits for the write
 
         var reopened = Open();
-        Assert.True(reopened.IsUnlocked("Lise"));
-        Assert.False(reopened.IsUnlocked("lise"));
+        Assert.NotNull(reopened.UnlockedAt("Lise"));
+        Assert.Null(reopened.UnlockedAt("lise"));
         Assert.Equal(firstDate, reopened.UnlockedAt("Lise"));
         Assert.Null(reopened.UnlockedAt("Motor"));
         Assert.Equal(new[] { "Lise" }, announced);
@@ -75,7 +75,7 @@ public class GameServicesTests : IDisposable
 
         var services = Open();
 
-        Assert.False(services.IsUnlocked("Lise"));
+        Assert.Null(services.UnlockedAt("Lise"));
         Assert.Contains(_dir.Names(), n => n.StartsWith("gameservices.json.damaged-", StringComparison.Ordinal));
     }
 
@@ -104,7 +104,7 @@ public class GameServicesTests : IDisposable
         Assert.Equal(2, fs.Steps.Count(s => s.StartsWith("create ", StringComparison.Ordinal)));
         var reopened = Open();
         Assert.Equal(50, reopened.BestScore("BestMoney"));
-        Assert.True(reopened.IsUnlocked("Lise"));
+        Assert.NotNull(reopened.UnlockedAt("Lise"));
     }
 
     [Fact]

@@ -46,7 +46,10 @@ public class HostileFileTests(ITestOutputHelper output) : IDisposable
         ["a counter sequence of 0"] = (() => Checked(Content("", $"\"Money\":{{\"{Device}\":{{\"sequence\":0,\"sum\":5}}}}")), false),
         ["a negative time"] = (() => Checked(Content($"\"lives\":{{\"value\":1,\"time\":-1,\"device\":\"{Device}\"}}")), false),
         ["a bad device id"] = (() => Checked(Content(device: "Not A Device!")), false),
-        ["an unknown version"] = (() => Checked(Content(), version: 3), false),
+        ["an unknown version"] = (() => Checked(Content(), version: 4), false),
+        ["version 2, as earlier builds wrote it (SHA-256)"] = (() => Checked(Content(Register("lives", "1")), version: 2), true),
+        ["version 2 with the checksum of version 3"] = (() => Checked(Content(Register("lives", "1")), version: 2, checksumOf: 3), false),
+        ["version 3 with the checksum of version 2"] = (() => Checked(Content(Register("lives", "1")), version: 3, checksumOf: 2), false),
         ["no version"] = (() => "{\"device\":\"abc\",\"values\":{},\"counters\":{}}"u8.ToArray(), false),
         ["generation 0"] = (() => Checked(Content(), generation: 0), false),
         ["a wrong checksum"] = (() => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(Checked(Content(Register("lives", "1")))).Replace("\"value\":1", "\"value\":9", StringComparison.Ordinal)), false),
@@ -108,10 +111,11 @@ public class HostileFileTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(4, store.GetWhole("lives"));
         Assert.Equal(35, store.GetCounter("Money"));
-        Assert.Equal(Device, store.DeviceId);
+        // A file this computer has no record of closing may be a copy: it is written under a new id.
+        Assert.NotEqual(Device, store.DeviceId);
         store.SaveProfile();
         var saved = ProfileFileFormat.Parse(File.ReadAllBytes(_dir.File(ProfileFiles.FileName)), out _)!;
-        Assert.Contains("\"version\": 2", File.ReadAllText(_dir.File(ProfileFiles.FileName)), StringComparison.Ordinal);
+        Assert.Contains("\"version\": 3", File.ReadAllText(_dir.File(ProfileFiles.FileName)), StringComparison.Ordinal);
         Assert.Equal(1, saved.Generation);
     }
 

@@ -16,6 +16,7 @@ public sealed class LatestSnapshotWriterTests
         // Within the pause: held, and replaced by newer snapshots.
         writer.Submit(new byte[] { 2 });
         writer.Submit(new byte[] { 3 });
+        // Nothing to await here: the check is that no write comes within a while of the pause.
         Thread.Sleep(300);
         Assert.Equal(new byte[] { 1 }, written);
 

@@ -14,9 +14,10 @@ public static class ProfileFileSamples
     public static string Register(string name, string json) =>
         $"\"{name}\":{{\"value\":{json},\"time\":5,\"device\":\"{Device}\"}}";
 
-    public static byte[] Checked(string content, long generation = 3, int version = 2)
+    /// <summary>A file of the version, its checksum worked out as the version checksumOf (the same by default) has it.</summary>
+    public static byte[] Checked(string content, long generation = 3, int version = ProfileFileFormat.CurrentVersion, int? checksumOf = null)
     {
-        string checksum = ProfileFileFormat.Checksum(Encoding.UTF8.GetBytes(content));
+        string checksum = ProfileFileFormat.Checksum(Encoding.UTF8.GetBytes(content), checksumOf ?? version);
         return Encoding.UTF8.GetBytes(
             $"{{\"version\":{version},\"generation\":{generation},\"checksum\":\"{checksum}\",\"content\":{content}}}");
     }

@@ -41,6 +41,7 @@ public class ProfileStoreTests : IDisposable
         rig.Store.SetCounter("Money", 123456);
         rig.Store.SetCounter("day", 366);
         rig.Store.SaveProfile();
+        rig.Store.Close(); // the game leaving: the next start on this folder goes on under the same id
 
         var reopened = rig.Reopen().Store;
 

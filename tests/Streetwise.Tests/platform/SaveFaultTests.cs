@@ -167,6 +167,9 @@ public class SaveFaultTests : IDisposable
         string current = _dir.File(ProfileFiles.FileName), previous = _dir.File(ProfileFiles.PreviousFileName);
         byte[] saved = File.ReadAllBytes(current);
         var savedFile = FileIdentity.Of(current)!.Value;
+        // Held open, the saved file keeps its inode number even once it is replaced, so no file
+        // made after it (by this test or one running beside it) can be taken for it.
+        using var holdSaved = File.OpenRead(current);
         if (change == "rewritten in place") File.WriteAllText(current, "{}"); // the same file, other bytes
         if (change == "replaced by another file")
         {
@@ -178,7 +181,12 @@ public class SaveFaultTests : IDisposable
         store.SaveProfile();
 
         Assert.False(store.SavingFailing);
-        Assert.Equal(saved, File.ReadAllBytes(previous));
+        // A file another program put in place is the one kept (and merged), never overwritten
+        // with the store's own older bytes; one rewritten into damage is moved aside whole.
+        byte[] expectedPrevious = change == "replaced by another file" ? _oldFiles[ProfileFiles.FileName] : saved;
+        Assert.Equal(expectedPrevious, File.ReadAllBytes(previous));
+        if (change == "rewritten in place")
+            Assert.Equal("{}", File.ReadAllText(_dir.File(Assert.Single(_dir.Names(), n => n.StartsWith("profile.json.damaged-", StringComparison.Ordinal)))));
         var previousFile = FileIdentity.Of(previous)!.Value;
         var currentFile = FileIdentity.Of(current)!.Value;
         Assert.False(previousFile.SameFileAs(currentFile));

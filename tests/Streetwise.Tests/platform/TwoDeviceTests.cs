@@ -116,7 +116,7 @@ public class TwoDeviceTests : IDisposable
         var store = Open(_a, log);
 
         Assert.False(store.TryImport(foreign));
-        store.Import(_b.File("missing.json"));
+        Assert.False(store.TryImport(_b.File("missing.json")));
 
         Assert.Equal(100, store.GetCounter("Money"));
         Assert.Equal("not a profile", File.ReadAllText(foreign));

@@ -104,6 +104,21 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void When_an_overlay_closes_tab_goes_back_to_the_control_that_opened_it()
+    {
+        using var g = TestGame.Start();
+        g.Do("key Tab", "key Tab", "key Tab", "key Enter", "state");
+        Assert.True(g.State().Widget("settingScreen").GetProperty("shown").GetBoolean());
+        g.Do("key shift+Tab", "state");
+        Assert.Equal("btnAyarlarKapat", Focus(g.State()));
+        g.Do("key Enter", "key Tab");
+        var back = g.State();
+        Assert.False(back.Widget("settingScreen").GetProperty("shown").GetBoolean());
+        Assert.Equal("btnSettings", Focus(back));
+        Assert.Equal("btnHistory", Focus(g.Do("key Tab", "state").Single()));
+    }
+
+    [Fact]
     public void Enter_closes_a_pop_up_that_has_nothing_focused()
     {
         using var g = TestGame.Start();

@@ -104,3 +104,22 @@ public sealed class TextCatalogTests
         File.WriteAllText(path, text.Replace(what, with, StringComparison.Ordinal));
     }
 }
+
+/// <summary>Filling the places of a text: only a brace, one digit and a brace is a place.</summary>
+public sealed class TextTemplateTests
+{
+    [Theory]
+    [InlineData("{0} of play", "3 years of play")]
+    [InlineData("{0} (needs {1})", "3 years (needs 40 $)")]
+    [InlineData("{1}{0}", "40 $3 years")]
+    [InlineData("{0}{0}", "3 years3 years")]
+    [InlineData("no places", "no places")]
+    [InlineData("{2} is not given", "{2} is not given")]
+    [InlineData("{x} {} {10} {", "{x} {} {10} {")]
+    [InlineData("ends in {0", "ends in {0")]
+    [InlineData("", "")]
+    public void Places_are_filled_and_every_other_brace_is_kept(string template, string expected)
+    {
+        Assert.Equal(expected, TextTemplate.Fill(template, "3 years", "40 $"));
+    }
+}

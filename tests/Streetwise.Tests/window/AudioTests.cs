@@ -19,7 +19,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void On_a_null_device_every_clip_and_the_music_load_and_play()
     {
-        var report = RunCheck("pcm.!default { type null }");
+        var report = RunCheck("pcm.!default { type null }", out _);
 
         Assert.True((bool)report["available"]!);
         foreach (var name in GameSounds.Effects) Assert.True((bool)report["clips"]![name]!, name);
@@ -33,8 +33,10 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void Without_a_sound_card_it_plays_silently_with_one_warning()
     {
-        var report = RunCheck("pcm.!default { type hw card 99 }");
+        var report = RunCheck("pcm.!default { type hw card 99 }", out var errors);
 
+        // The sound library's own complaints about the missing card stay off the terminal.
+        Assert.DoesNotContain("ALSA lib", errors, StringComparison.Ordinal);
         Assert.False((bool)report["available"]!);
         foreach (var name in GameSounds.Effects.Append(Missing)) Assert.False((bool)report["clips"]![name]!, name);
         Assert.False((bool)report["music"]!);
@@ -42,14 +44,15 @@ public sealed class AudioTests : IDisposable
         Assert.Equal("no sound device: playing silently", (string)warning!);
     }
 
-    private JsonNode RunCheck(string alsaConfig)
+    private JsonNode RunCheck(string alsaConfig, out string errors)
     {
         var args = new[] { typeof(AudioCheckProgram).Assembly.Location }.Concat(GameSounds.Effects).Append(Missing).Append("--music").Append(GameSounds.Music);
-        var (code, output, errors) = _sound.Run(alsaConfig, SoundSandbox.Dotnet, args, "the audio check");
-        Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
+        var (code, output, stderr) = _sound.Run(alsaConfig, SoundSandbox.Dotnet, args, "the audio check");
+        errors = stderr;
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{stderr}");
         // The sound library prints its own lines on standard output too; the report is the JSON one.
         var json = output.Split('\n').LastOrDefault(l => l.StartsWith('{'));
-        Assert.True(json != null, "no report\n" + output + "\n" + errors);
+        Assert.True(json != null, "no report\n" + output + "\n" + stderr);
         return JsonNode.Parse(json)!;
     }
 }

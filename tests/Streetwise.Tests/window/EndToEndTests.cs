@@ -14,6 +14,7 @@ namespace Streetwise.Tests.Window;
 /// launch that carries on with the same profile.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
 {
     private const string PlayerName = "Zoë Ağa Ёж";
@@ -56,9 +57,9 @@ public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
             foreach (var panel in Panels.Append("btnInfo"))
             {
                 Click(panel);
-                Thread.Sleep(150);
-                var looks = ActionAreaPicture(game.Screen(PathOf(panel + ".png")));
-                Assert.False(seen.ContainsKey(looks), $"{panel} shows the same as {(seen.TryGetValue(looks, out var other) ? other : "")}");
+                var looks = "";
+                game.WaitUntil(() => !seen.ContainsKey(looks = ActionAreaPicture(game.Screen(PathOf(panel + ".png")))),
+                    $"{panel} showing something of its own (it shows what {seen.GetValueOrDefault(looks)} showed)", seconds: 5);
                 seen[looks] = panel;
             }
             Click("btnKapat");
@@ -79,7 +80,7 @@ public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
                 game.WaitUntil(() => Counter(game, "day") == day + 3, "another day of begging");
             }
             Assert.True(Real(game, "hunger") <= 0 || Real(game, "energy") <= 0, "the player did not run out of strength");
-            Thread.Sleep(200);
+            WaitForTheTopBar(game, underAPanel: true, "the game-over panel");
             Click("btnQuit");
             Assert.Equal(0, game.WaitForExit());
         }
@@ -109,15 +110,19 @@ public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
     {
         _input = new XDoTool(Display.Name);
         _ = _input.Window; // waits until the window is mapped
+        WaitForTheTopBar(game, underAPanel, "the first frame");
+        game.WaitUntil(() => game.LogTextSinceStart().Contains("LoadedDatas", StringComparison.Ordinal), "the store loading the profile");
+    }
+
+    private void WaitForTheTopBar(PlayerLaunch game, bool underAPanel, string what)
+    {
         var probe = _layout.Find("topBar")!.WorldBounds.Center with { X = 620 };
         var bar = underAPanel ? Theme.Primary.Mix(Theme.Dim with { A = 255 }, Theme.Dim.A / 255f) : Theme.Primary;
         game.WaitUntil(() =>
         {
             var screen = game.Screen(PathOf("probe.png"));
             return Near(screen[(int)probe.X, (int)probe.Y], bar);
-        }, "the first frame");
-        // Give the store a few frames to report ready and load.
-        Thread.Sleep(300);
+        }, what);
     }
 
     /// <summary>The action area's pixels, reduced to a fingerprint.</summary>

@@ -11,6 +11,7 @@ namespace Streetwise.Tests.Window;
 /// game window. The screenshots it takes are the ones in docs/screenshots.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class FeedbackWindowTests(XvfbDisplay display) : WindowTestBase(display)
 {
     private static readonly Letterbox View = Letterbox.Fit(XvfbDisplay.Width, XvfbDisplay.Height);

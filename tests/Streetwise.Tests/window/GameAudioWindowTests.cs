@@ -8,6 +8,7 @@ namespace Streetwise.Tests.Window;
 /// null device: it opens the device, loads the music and every clip through raylib, and plays.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class GameAudioWindowTests(XvfbDisplay display) : IDisposable
 {
     private readonly SoundSandbox _sound = new();
@@ -27,6 +28,9 @@ public sealed class GameAudioWindowTests(XvfbDisplay display) : IDisposable
         Assert.True(code == 0, $"exit code {code}\n{log}");
         Assert.DoesNotContain("raylib: TEXTURE", console, StringComparison.Ordinal);
         Assert.Contains("AUDIO: Device initialized successfully", log, StringComparison.Ordinal);
+        // Every line raylib logs arrives with its arguments filled in, numbers and names alike.
+        Assert.Matches(@"raylib: .*Screen size: +\d+ x \d+", log);
+        Assert.DoesNotMatch(@"raylib: .*%[-+ #0-9.]*[dixuscfp]", log);
         Assert.DoesNotContain("no sound device", log, StringComparison.Ordinal);
         Assert.Contains($"{GameSounds.Music}.qoa] Music file loaded successfully", log, StringComparison.Ordinal);
         foreach (var clip in GameSounds.Effects) Assert.Contains($"{clip}.wav] File loaded successfully", log, StringComparison.Ordinal);

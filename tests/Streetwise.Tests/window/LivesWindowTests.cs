@@ -12,6 +12,7 @@ namespace Streetwise.Tests.Window;
 /// window, driven by the real pointer and keys. The screenshots it takes are the ones in docs/.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class LivesWindowTests(XvfbDisplay display) : WindowTestBase(display)
 {
     private static readonly Letterbox View = Letterbox.Fit(XvfbDisplay.Width, XvfbDisplay.Height);

@@ -10,6 +10,7 @@ namespace Streetwise.Tests.Window;
 /// the card around them.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class PanelScreenshotTests(XvfbDisplay display) : WindowTestBase(display)
 {
     private static readonly (string Nav, string Panel)[] Panels =

@@ -15,12 +15,14 @@ public sealed class PlayerLaunch : IDisposable
 {
     private readonly Process _process;
     private readonly string _display;
+    private readonly long _logStart;
 
     public PlayerLaunch(string home, string display)
     {
         _display = display;
         Home = home;
         Directory.CreateDirectory(home);
+        _logStart = File.Exists(LogFile) ? new FileInfo(LogFile).Length : 0;
         var start = new ProcessStartInfo(PublishedGame.Executable)
         {
             RedirectStandardOutput = true,
@@ -58,6 +60,15 @@ public sealed class PlayerLaunch : IDisposable
     public string LogText() => File.Exists(LogFile)
         ? new StreamReader(new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)).ReadToEnd()
         : "";
+
+    /// <summary>What this launch has logged (the log file is kept across launches).</summary>
+    public string LogTextSinceStart()
+    {
+        if (!File.Exists(LogFile)) return "";
+        using var file = new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        file.Position = Math.Min(_logStart, file.Length);
+        return new StreamReader(file).ReadToEnd();
+    }
 
     /// <summary>Polls until the condition holds; fails with the reason when it never does.</summary>
     public void WaitUntil(Func<bool> condition, string what, double seconds = 15)

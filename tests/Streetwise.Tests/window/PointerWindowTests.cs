@@ -5,6 +5,7 @@ namespace Streetwise.Tests.Window;
 
 /// <summary>Quick clicks in the real window: none is lost, however slow the frames.</summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class PointerWindowTests(XvfbDisplay display) : WindowTestBase(display)
 {
     [Fact]

@@ -11,6 +11,7 @@ namespace Streetwise.Tests.Window;
 /// by the real pointer and keys. The screenshots it takes are the ones in docs/.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class SettingsWindowTests(XvfbDisplay display) : WindowTestBase(display)
 {
     private const int Turkiye = 221;

@@ -57,6 +57,7 @@ public sealed class VisualCheckTests
 /// docs/contact-sheet.png from them).
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class ScreenshotTests(XvfbDisplay display) : WindowTestBase(display)
 {
     [Theory]

@@ -12,6 +12,7 @@ namespace Streetwise.Tests.Window;
 /// program's small scene for what the screen shows and what the pointer and keys do.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class WindowHostTests(XvfbDisplay display) : WindowTestBase(display)
 {
     [Fact]

@@ -12,6 +12,15 @@ public sealed class XDoTool(string display)
     /// <summary>The game's window, found by its title once it is mapped.</summary>
     public string Window => _window ??= Run("search", "--sync", "--onlyvisible", "--name", "^Streetwise$").Split('\n')[0].Trim();
 
+    /// <summary>The first visible window whose name matches, once it is mapped.</summary>
+    public string Find(string namePattern) => Run("search", "--sync", "--onlyvisible", "--name", namePattern).Split('\n')[0].Trim();
+
+    /// <summary>Asks the window manager to raise and focus a window; waits until it has.</summary>
+    public void Activate(string window) => Run("windowactivate", "--sync", window);
+
+    /// <summary>Asks the window manager to minimise a window; waits until it has.</summary>
+    public void Minimize(string window) => Run("windowminimize", "--sync", window);
+
     public void MoveTo(Vector2 windowPixel) =>
         Run("mousemove", "--window", Window, Coordinate(windowPixel.X), Coordinate(windowPixel.Y));
 
@@ -39,6 +48,9 @@ public sealed class XDoTool(string display)
         Run("click", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--delay", pauseMs.ToString(CultureInfo.InvariantCulture), "1");
 
     public void Key(string keys) => Run("key", "--delay", "80", keys);
+
+    /// <summary>Keys one after the other, each as xdotool names it ("Tab", "shift+Right", "ctrl+c").</summary>
+    public void Keys(params string[] keys) => Run(new[] { "key", "--delay", "80" }.Concat(keys).ToArray());
     public void KeyDown(string key) => Run("keydown", key);
     public void KeyUp(string key) => Run("keyup", key);
 

@@ -57,14 +57,12 @@ public sealed class SilentAudio : IAudioBackend
 /// </summary>
 public sealed class AudioOutput(IAudioBackend device)
 {
-    private const int MaxRecorded = 4096;
-
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
     public IAudioBackend Device => device;
 
-    /// <summary>Resource names of every one-shot started, in order, until drained.</summary>
-    public List<string> Played { get; } = new();
+    /// <summary>Resource names of the one-shots started, in order, until drained (the newest of them).</summary>
+    public RecentList<string> Played { get; } = new();
 
     /// <summary>A clip by resource name, loaded from the device once per game.</summary>
     public AudioClip LoadClip(string resourceName)
@@ -77,8 +75,6 @@ public sealed class AudioOutput(IAudioBackend device)
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
-        // Only the automation's "state" empties the record; a long session keeps its newest part.
-        if (Played.Count >= MaxRecorded) Played.RemoveRange(0, MaxRecorded / 2);
         Played.Add(clip.Name);
         device.PlayOneShot(clip, volume);
     }

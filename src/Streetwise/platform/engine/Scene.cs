@@ -104,7 +104,7 @@ public sealed class Scene
                 if (shouldRun) b.OnEnable(); else b.OnDisable();
             }
         }
-        Ui.Forget(this);
+        Ui.Forget();
     }
 
     internal void RequestDestroy(Node node)
@@ -129,7 +129,7 @@ public sealed class Scene
             }
             node.Detach();
             Changed();
-            Ui.Forget(this);
+            Ui.Forget();
         }
     }
 

@@ -18,6 +18,9 @@ public sealed class SceneRunner
     }
 
     public Scene Scene { get; private set; }
+
+    /// <summary>Set by a host that reports on itself in the state object.</summary>
+    public IHostStatus? Host { get; set; }
     public long FrameCount { get; private set; }
 
     /// <summary>The only scene of the game is index 0; it is torn down at the end of the frame.</summary>

@@ -42,6 +42,7 @@ public static class UiInput
         var hit = HitTest(scene, p);
         ui.Focused = null;
         ui.FocusVisible = false;
+        ui.CoveredFocus = null;
         ui.KeyFocus = hit is Button { Interactable: true } or InputField or Dropdown ? hit : null;
         switch (hit)
         {
@@ -138,8 +139,13 @@ public static class UiInput
             return;
         }
         if (ctrl) return;
-        // A control an overlay now covers has lost the keyboard: Tab starts inside the overlay.
-        if (ui.KeyFocus != null && !Reachable(scene, ui.KeyFocus)) ui.KeyFocus = null;
+        // A control an overlay now covers has lost the keyboard: Tab starts inside the overlay,
+        // and comes back to it once the overlay has closed.
+        if (ui.KeyFocus != null && !Reachable(scene, ui.KeyFocus))
+        {
+            ui.CoveredFocus = ui.KeyFocus;
+            ui.KeyFocus = null;
+        }
         switch (key)
         {
             case UiKey.Escape:
@@ -229,9 +235,19 @@ public static class UiInput
             ui.Focused = null;
             return;
         }
+        if (ui.KeyFocus != null && !order.Contains(ui.KeyFocus))
+        {
+            ui.CoveredFocus = ui.KeyFocus;
+            ui.KeyFocus = null;
+        }
         var at = ui.KeyFocus == null ? -1 : order.IndexOf(ui.KeyFocus);
         var next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
         var target = order[next];
+        if (at < 0 && ui.CoveredFocus is { } covered && order.Contains(covered))
+        {
+            target = covered;
+            ui.CoveredFocus = null;
+        }
         ui.KeyFocus = target;
         ui.Focused = null;
         if (target is InputField field)

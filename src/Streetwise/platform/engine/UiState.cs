@@ -13,6 +13,9 @@ public sealed class UiState
     /// <summary>The control Tab moved to or the pointer last pressed: Enter and Space press it.</summary>
     public Node? KeyFocus { get; internal set; }
 
+    /// <summary>The control that had the focus when an overlay covered it; Tab goes back to it once it is uncovered.</summary>
+    internal Node? CoveredFocus { get; set; }
+
     /// <summary>True once the keyboard moved the focus, until the pointer is pressed: the ring shows only then.</summary>
     public bool FocusVisible { get; internal set; }
 
@@ -103,13 +106,14 @@ public sealed class UiState
     }
 
     /// <summary>Drops references to widgets that are no longer shown.</summary>
-    internal void Forget(Scene scene)
+    internal void Forget()
     {
         if (Hovered is { ActiveInHierarchy: false }) Hovered = null;
         if (Pressed is { ActiveInHierarchy: false }) Pressed = null;
         if (Focused is { ActiveInHierarchy: false }) Focused = null;
         if (KeyFocus is { ActiveInHierarchy: false }) KeyFocus = null;
         if (Dragging is { ActiveInHierarchy: false }) Dragging = null;
+        if (CoveredFocus is { ActiveInHierarchy: false }) CoveredFocus = null;
         if (OpenDropdown is { ActiveInHierarchy: false }) OpenDropdown = null;
     }
 }

@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Streetwise.Engine;
-using Streetwise.Game;
 using Streetwise.Platform;
 using Streetwise.UI;
 
@@ -32,8 +31,12 @@ public sealed class Automation
 
     private Engine.Scene Scene => _session.Runner.Scene;
 
+    /// <summary>The most frames one "frames" command runs: ten minutes of play at 60 a second.</summary>
+    public const int MaxFrames = 36_000;
+
     public HostRequest Execute(string line)
     {
+        if (AutomationInput.ErrorFor(line) is { } unreadable) return Error(unreadable);
         line = line.TrimEnd('\r');
         if (line.Length == 0) return HostRequest.None;
         var space = line.IndexOf(' ');
@@ -142,7 +145,7 @@ public sealed class Automation
     private static HostRequest Frames(string? count)
     {
         var n = ParseInt(count ?? "");
-        if (n < 0) throw new AutomationError("frames needs a count of at least 0");
+        if (n < 0 || n > MaxFrames) throw new AutomationError($"frames needs a count from 0 to {MaxFrames}");
         return new HostRequest.RunFrames(n);
     }
 
@@ -173,7 +176,7 @@ public sealed class Automation
 
     private HostRequest State()
     {
-        WriteLine(w => StateWriter.Write(w, Scene, _context));
+        WriteLine(w => StateWriter.Write(w, Scene, _context, _session.Runner.Host));
         return HostRequest.None;
     }
 

@@ -33,10 +33,10 @@ public static class HeadlessHost
         }
     }
 
-    /// <summary>Lines of standard input as they arrive, read as UTF-8.</summary>
+    /// <summary>Lines of standard input as they arrive, read as UTF-8 only.</summary>
     public static IEnumerable<string> StandardInput()
     {
-        using var reader = new StreamReader(Console.OpenStandardInput(), new System.Text.UTF8Encoding(false));
-        while (reader.ReadLine() is { } line) yield return line;
+        using var input = Console.OpenStandardInput();
+        foreach (var line in AutomationInput.Lines(input)) yield return line;
     }
 }

@@ -8,7 +8,7 @@ namespace Streetwise.Headless;
 /// <summary>The "state" object: the profile, the settings, the controller, every named widget, and what happened since last time.</summary>
 public static class StateWriter
 {
-    public static void Write(Utf8JsonWriter w, Engine.Scene scene, GameContext context)
+    public static void Write(Utf8JsonWriter w, Engine.Scene scene, GameContext context, IHostStatus? host = null)
     {
         var gm = scene.Behaviours.OfType<GameManager>().FirstOrDefault();
 
@@ -32,7 +32,15 @@ public static class StateWriter
         w.WriteNumber("SelectedLanguage", context.SelectedLanguage);
         w.WriteBoolean("isGameOver", gm?.isGameOver ?? false);
         w.WriteString("HataMesajı", gm?.HataMesajı ?? "");
-        w.WriteBoolean("savingFailing", context.Profile.SavingFailing);
+        w.WriteBoolean("savingFailing", context.Saves.Failing);
+        w.WriteBoolean("readingRefused", context.Saves.ReadingRefused);
+
+        if (host != null)
+        {
+            w.WriteStartObject("window");
+            host.WriteState(w);
+            w.WriteEndObject();
+        }
 
         var focus = scene.Ui.KeyFocus is { ActiveInHierarchy: true } keyFocus ? keyFocus : scene.Ui.Focused;
         if (focus == null) w.WriteNull("focus");
@@ -48,8 +56,7 @@ public static class StateWriter
         w.WriteEndObject();
 
         w.WriteStartArray("sounds");
-        foreach (var s in context.Audio.Played) w.WriteStringValue(s);
-        context.Audio.Played.Clear();
+        foreach (var s in context.Audio.Played.Drain()) w.WriteStringValue(s);
         w.WriteEndArray();
 
         w.WriteStartArray("log");

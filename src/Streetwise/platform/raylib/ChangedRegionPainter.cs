@@ -20,18 +20,23 @@ internal sealed class ChangedRegionPainter : IDisposable
     private FrameRecording _current;
     private readonly List<Rect> _regions = new();
     private readonly FontAtlases _atlases;
+    private readonly Log _log;
     private Letterbox? _drawnView;
     private int _drawnAtlases = -1;
     private long _frame;
     private byte[]? _beforeSwap;
     private bool _keepsPicture;
 
-    public ChangedRegionPainter(IFontMetrics metrics, FontAtlases atlases)
+    public ChangedRegionPainter(IFontMetrics metrics, FontAtlases atlases, Log log)
     {
         _atlases = atlases;
+        _log = log;
         _previous = new FrameRecording(metrics);
         _current = new FrameRecording(metrics);
     }
+
+    /// <summary>The next frame is drawn whole.</summary>
+    public void Invalidate() => _drawnView = null;
 
     /// <summary>Draws the scene between BeginDrawing and EndDrawing.</summary>
     public void Paint(Scene scene, RaylibCanvas canvas, Letterbox view)
@@ -118,6 +123,10 @@ internal sealed class ChangedRegionPainter : IDisposable
         if (_beforeSwap is not { } before) return;
         _keepsPicture = before.AsSpan().SequenceEqual(ReadStrip());
         _beforeSwap = null;
+        // Which way frames are drawn tells much about the cost of a frame on a slow machine.
+        _log.Write(LogLevel.Detail, _keepsPicture
+            ? "the window keeps its picture: frames are drawn where they change"
+            : "the window does not keep its picture: every frame is drawn whole");
         // Frame 3 is drawn whole all the same, over the corner mark.
         _drawnView = null;
     }

@@ -10,6 +10,7 @@ public sealed class ScriptPlayer
     private readonly IReadOnlyList<string> _lines;
     private int _next;
     private int _wait;
+    private const string WaitFor = "wait-for ";
 
     public ScriptPlayer(IReadOnlyList<string>? lines)
     {
@@ -29,6 +30,13 @@ public sealed class ScriptPlayer
         // Blank lines are not commands; they do not cost a frame.
         while (_next < _lines.Count && string.IsNullOrWhiteSpace(_lines[_next])) _next++;
         if (_next >= _lines.Count) return HostRequest.None;
+        // "wait-for FILE" holds the script, a frame at a time, until the file exists.
+        if (_lines[_next].StartsWith(WaitFor, StringComparison.Ordinal))
+        {
+            if (!File.Exists(_lines[_next][WaitFor.Length..])) return HostRequest.None;
+            _next++;
+            return HostRequest.None;
+        }
         var request = session.Execute(_lines[_next++]);
         if (request is HostRequest.RunFrames run) _wait = Math.Max(0, run.Count - 1);
         return request;

@@ -6,6 +6,10 @@ namespace Streetwise.Platform.Window;
 /// The few tables of a TrueType file that text measurement needs: the vertical metrics, which
 /// characters the font maps, and each glyph's advance. The rasteriser sizes glyphs by the
 /// ascender-to-descender height, so advances are kept per unit of that height.
+/// raylib's glyph data cannot stand in: it gives whole-pixel advances at the size it rasterises
+/// (1,115 of the font's 1,212 measured glyphs are then off at 48 px, which would move text),
+/// exact ones only when it rasterises at the font's full unit height (about 4 s of start-up),
+/// and none for a glyph without ink such as the no-break and thin spaces (bench/README.md).
 /// </summary>
 public sealed class TrueTypeFace
 {
@@ -15,9 +19,6 @@ public sealed class TrueTypeFace
     private TrueTypeFace(ReadOnlySpan<byte> data)
     {
         var tables = ReadTableDirectory(data);
-        var head = Table(data, tables, "head", 54);
-        UnitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(head[18..]);
-
         var hhea = Table(data, tables, "hhea", 36);
         Ascender = BinaryPrimitives.ReadInt16BigEndian(hhea[4..]);
         Descender = BinaryPrimitives.ReadInt16BigEndian(hhea[6..]);
@@ -32,7 +33,6 @@ public sealed class TrueTypeFace
         ReadCharacterMap(Table(data, tables, "cmap", 4));
     }
 
-    public int UnitsPerEm { get; }
     public int Ascender { get; }
     public int Descender { get; }
     public int LineGap { get; }

@@ -58,7 +58,9 @@ public static class WindowHost
 
             // No multisampling: resolving it costs a whole-window pass every frame in a software
             // renderer, even when nothing changed; text is smooth from its atlas all the same.
-            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            // Always running: raylib would otherwise stop the loop while the window is minimised,
+            // and the music with it; the loop rests on its own instead (WindowRest).
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
             InitWindow(options.Width, options.Height, Title);
             var ready = setUp.GetAwaiter().GetResult();
             session = ready.Session;
@@ -72,7 +74,6 @@ public static class WindowHost
             // Escape belongs to the game (it closes panels); only the window's close button quits.
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(320, 180);
-            SetTargetFPS(60);
             WindowIcon.Set();
 
             if (ready.Font is not { } font || atlases == null)
@@ -83,7 +84,7 @@ public static class WindowHost
 
             // From here on raylib's lines belong in the game's own log (its file, the automation output).
             RaylibLog.Attach(session.Log);
-            using var painter = new ChangedRegionPainter(font, atlases);
+            using var painter = new ChangedRegionPainter(font, atlases, session.Log);
             return RunFrames(session, audio!, new RaylibCanvas(font, atlases), painter, atlases, new ScriptPlayer(scriptLines));
         }
         finally
@@ -125,10 +126,20 @@ public static class WindowHost
     private static int RunFrames(IGameSession session, IAudioBackend audio, RaylibCanvas canvas, ChangedRegionPainter painter, FontAtlases atlases, ScriptPlayer script)
     {
         using var input = new WindowInput();
+        var rest = new WindowRest();
+        session.Runner.Host = rest;
         // The first frame's rules ran while the window opened.
         var firstFrame = true;
         while (!WindowShouldClose())
         {
+            if (!firstFrame && WindowRest.Hidden)
+            {
+                rest.Nap(audio);
+                // What the window showed may be gone when it comes back.
+                painter.Invalidate();
+                continue;
+            }
+            rest.Pace();
             // Scripted frames take the fixed step, as in the headless host, so a script means the same in both.
             var dt = script.Finished ? Math.Clamp(GetFrameTime(), 0f, MaxFrameTime) : IGameSession.FixedFrameTime;
             var view = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
@@ -158,7 +169,9 @@ public static class WindowHost
             painter.Paint(session.Runner.Scene, canvas, view);
             if (shot != null) session.ReportShot(shot, Screenshot.Save(shot));
             painter.BeforePresent();
+            rest.BeforePresent();
             EndDrawing();
+            rest.Drew();
 
             session.EndFrame();
             if (session.QuitRequested) return session.ExitCode;

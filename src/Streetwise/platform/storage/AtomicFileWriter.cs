@@ -16,8 +16,6 @@ public sealed class AtomicFileWriter(IFileSystem fs)
 {
     public const string TempSuffix = ".tmp";
 
-    public IFileSystem FileSystem => fs;
-
     public WriteOutcome Write(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, beforeReplace: null);
 
     /// <summary>

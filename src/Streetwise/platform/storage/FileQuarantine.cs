@@ -37,16 +37,37 @@ public sealed class FileQuarantine(IFileSystem fs, IClock clock, Log log)
     }
 }
 
+/// <summary>Why a file's bytes are not at hand.</summary>
+public enum ReadProblem
+{
+    None,
+    /// <summary>There is no file of that name.</summary>
+    Missing,
+    /// <summary>Too large, not a regular file, or the disk failed reading it: the file is no good.</summary>
+    Damage,
+    /// <summary>The file is there but this user may not read it: nothing is wrong with it.</summary>
+    NoPermission,
+}
+
 /// <summary>Reads a whole small file with a cap on its size, so a huge file is refused unread.</summary>
 public static class BoundedRead
 {
     /// <summary>The bytes, or null with a reason (missing files give null and an empty reason).</summary>
-    public static byte[]? Read(IFileSystem fs, string path, int maxBytes, out string reason)
+    public static byte[]? Read(IFileSystem fs, string path, int maxBytes, out string reason) =>
+        Read(fs, path, maxBytes, out reason, out _);
+
+    /// <summary>As Read, telling a missing file, damage and a file this user may not read apart.</summary>
+    public static byte[]? Read(IFileSystem fs, string path, int maxBytes, out string reason, out ReadProblem problem)
     {
         reason = "";
+        problem = ReadProblem.Damage;
         try
         {
-            if (!fs.FileExists(path)) return null;
+            if (!fs.FileExists(path))
+            {
+                problem = ReadProblem.Missing;
+                return null;
+            }
             if (fs.Length(path) > maxBytes)
             {
                 reason = $"the file is larger than {maxBytes} bytes";
@@ -58,9 +79,21 @@ public static class BoundedRead
                 reason = $"the file is larger than {maxBytes} bytes";
                 return null;
             }
+            problem = ReadProblem.None;
             return bytes;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
+        {
+            reason = "no permission to read the file: " + e.Message;
+            problem = ReadProblem.NoPermission;
+            return null;
+        }
+        catch (NotARegularFileException)
+        {
+            reason = "it is not a regular file";
+            return null;
+        }
+        catch (IOException e)
         {
             reason = "the file could not be read: " + e.Message;
             return null;

@@ -13,7 +13,8 @@ public sealed class LocalFileSystem : IFileSystem
     public byte[] ReadPrefix(string path, int maxBytes)
     {
         // A handle and positioned reads: no stream buffer for files read once, whole.
-        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        // Only a regular file is opened: a FIFO would hold the game up until something wrote to it.
+        using var handle = RegularFile.OpenForRead(path);
         var buffer = new byte[maxBytes];
         int total = 0;
         while (total < maxBytes)

@@ -3,8 +3,8 @@ namespace Streetwise.Platform.Storage;
 /// <summary>
 /// Keeps the profile now on the disk as profile.previous.json just before a save replaces it.
 /// That file is already durable, so a second name for it (a hard link) writes no data, and the
-/// save's own folder flush makes the new name durable. Where links are refused, or the file no
-/// longer holds what this store last read or wrote, the known bytes are copied instead.
+/// save's own folder flush makes the new name durable. Where links are refused the known bytes
+/// are copied instead.
 /// </summary>
 internal sealed class PreviousCopy(IFileSystem fs, AtomicFileWriter writer, Log log, string currentPath, string previousPath)
 {
@@ -32,7 +32,12 @@ internal sealed class PreviousCopy(IFileSystem fs, AtomicFileWriter writer, Log 
         {
             if (!Holds(temp, bytesNowCurrent))
             {
-                writer.TryDelete(temp);
+                // Another writer replaced the file since the save looked at it: its file keeps a
+                // name of its own that the next load merges, and the known bytes become the
+                // previous copy, so neither is overwritten.
+                string aside = ConflictName();
+                fs.MoveNoOverwrite(temp, aside);
+                log.Warning($"{currentPath} was replaced while the game saved; the other file is kept as {aside}");
                 return writer.Write(previousPath, bytesNowCurrent);
             }
             fs.Replace(temp, previousPath);
@@ -63,6 +68,10 @@ internal sealed class PreviousCopy(IFileSystem fs, AtomicFileWriter writer, Log 
             // The save has already reported its failure.
         }
     }
+
+    private string ConflictName() =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(currentPath))!,
+            Path.GetFileNameWithoutExtension(currentPath) + ".conflict-" + Guid.NewGuid().ToString("N")[..12] + Path.GetExtension(currentPath));
 
     private bool Holds(string path, byte[] expected)
     {

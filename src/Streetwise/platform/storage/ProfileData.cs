@@ -1,4 +1,5 @@
 using System.Globalization;
+using Streetwise.Platform;
 
 namespace Streetwise.Platform.Storage;
 
@@ -56,10 +57,15 @@ public sealed class ProfileData
         return entries;
     }
 
-    /// <summary>The default plus every device's changes; may be below zero or beyond int.</summary>
-    public long RawCounter(string name, int defaultValue)
+    /// <summary>
+    /// The default plus every device's changes, held to the 64-bit range; may be below zero or
+    /// beyond int. Added up wider than a long, so no number of devices can make it wrap.
+    /// </summary>
+    public long RawCounter(string name, int defaultValue) => (long)Int128.Clamp(ExactCounter(name, defaultValue), long.MinValue, long.MaxValue);
+
+    private Int128 ExactCounter(string name, int defaultValue)
     {
-        long sum = defaultValue;
+        Int128 sum = defaultValue;
         if (Counters.TryGetValue(name, out var entries))
             foreach (var entry in entries.Values) sum += entry.Sum;
         return sum;
@@ -67,22 +73,71 @@ public sealed class ProfileData
 
     /// <summary>A counter as the game reads it: never below zero.</summary>
     public int ReadCounter(string name, int defaultValue) =>
-        (int)Math.Clamp(RawCounter(name, defaultValue), 0, int.MaxValue);
+        (int)Int128.Clamp(ExactCounter(name, defaultValue), 0, int.MaxValue);
 
     /// <summary>
     /// Records a write of a counter as this device's change, so this device then reads exactly
-    /// what was written (0 for a negative value).
+    /// what was written (0 for a negative value). This device's sum stays inside what a file may
+    /// hold, so what is written always reads back; only other devices' sums far beyond any game
+    /// can then keep the value read from being exact.
     /// </summary>
     public void WriteCounter(string name, int defaultValue, string device, int value)
     {
-        long target = Math.Max(value, 0);
-        long change = target - RawCounter(name, defaultValue);
+        Int128 change = Math.Max(value, 0) - ExactCounter(name, defaultValue);
         var entries = CounterEntries(name);
         var old = entries.GetValueOrDefault(device) ?? new CounterEntry(0, 0);
-        entries[device] = new CounterEntry(old.Sequence + 1, old.Sum + change);
+        long sum = (long)Int128.Clamp(old.Sum + change, -ProfileFileFormat.MaxCounterSum, ProfileFileFormat.MaxCounterSum);
+        entries[device] = new CounterEntry(Saturating.Add(old.Sequence, 1), sum);
+    }
+
+    /// <summary>
+    /// Keeps each counter to at most maxEntries devices, so what the game writes always fits in a
+    /// file: the entries with the fewest writes are added into this device's entry, which reads
+    /// the same. Meeting a copy that still holds a folded entry counts it again, so this is only
+    /// for profiles met by more computers than any player has.
+    /// </summary>
+    public bool FoldDevices(string device, int maxEntries)
+    {
+        bool folded = false;
+        foreach (var entries in Counters.Values)
+        {
+            if (entries.Count <= maxEntries) continue;
+            var others = entries.Where(e => !string.Equals(e.Key, device, StringComparison.Ordinal))
+                .OrderBy(e => e.Value.Sequence).ThenBy(e => e.Key, StringComparer.Ordinal)
+                .Take(entries.Count - (maxEntries - 1) - (entries.ContainsKey(device) ? 1 : 0))
+                .ToList();
+            var own = entries.GetValueOrDefault(device) ?? new CounterEntry(0, 0);
+            Int128 sum = own.Sum;
+            foreach (var (id, entry) in others)
+            {
+                sum += entry.Sum;
+                entries.Remove(id);
+            }
+            // One more write than before, so this entry wins over the older one in other copies.
+            entries[device] = new CounterEntry(Saturating.Add(own.Sequence, 1),
+                (long)Int128.Clamp(sum, -ProfileFileFormat.MaxCounterSum, ProfileFileFormat.MaxCounterSum));
+            folded = true;
+        }
+        return folded;
     }
 
     public long HighestTime() => Registers.Count == 0 ? 0 : Registers.Values.Max(r => r.Time);
+
+    /// <summary>Removes the registers written later than latest; returns their names.</summary>
+    public List<string> DropRegistersAfter(long latest)
+    {
+        var late = Registers.Where(r => r.Value.Time > latest).Select(r => r.Key).ToList();
+        foreach (var name in late) Registers.Remove(name);
+        return late;
+    }
+
+    /// <summary>Brings every register written later than latest back to the time now; returns their names.</summary>
+    public List<string> ClampRegistersAfter(long latest, long now)
+    {
+        var late = Registers.Where(r => r.Value.Time > latest).Select(r => r.Key).ToList();
+        foreach (var name in late) Registers[name] = Registers[name] with { Time = now };
+        return late;
+    }
 
     public ProfileData Clone()
     {

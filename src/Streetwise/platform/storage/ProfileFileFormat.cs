@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using System.Text.Json;
 using System.Runtime.InteropServices;
 
@@ -7,23 +8,30 @@ namespace Streetwise.Platform.Storage;
 public sealed record ProfileFile(long Generation, string Device, ProfileData Data);
 
 /// <summary>
-/// The profile file: {"version": 2, "generation", "checksum", "content": {"device",
+/// The profile file: {"version": 3, "generation", "checksum", "content": {"device",
 /// "values": {name: {value, time, device}}, "counters": {name: {device: {sequence, sum}}}}}.
-/// The checksum is the SHA-256 of the content's bytes exactly as they stand in the file; the
-/// generation grows with every save. Version 1 files (the content alone, with its own
-/// "version" and no checksum) are read and migrated as generation 0. Reading checks every
+/// The checksum is the 128-bit xxHash of the content's bytes exactly as they stand in the file
+/// ("xxh128:HEX"); the generation grows with every save. Version 2 files, the same with a
+/// SHA-256 ("sha256:HEX"), and version 1 files (the content alone, with its own "version" and no
+/// checksum, read as generation 0) are read and saved as version 3. Reading checks every
 /// field's type and range and refuses the whole file on the first fault, so a damaged copy is
 /// never half used.
 /// </summary>
 public static class ProfileFileFormat
 {
-    public const int CurrentVersion = 2;
+    public const int CurrentVersion = 3;
     public const int MaxFileBytes = 1 << 20;
     public const int MaxTextLength = 4096;
     public const int MaxDeviceIdLength = 64;
 
     /// <summary>Keeps the sum of every device's changes far inside a long.</summary>
     public const long MaxCounterSum = 1L << 48;
+
+    /// <summary>
+    /// The most devices a counter keeps an entry for when the game writes the profile; beyond it
+    /// the fewest-written are folded together, so the file written always fits in MaxFileBytes.
+    /// </summary>
+    public const int MaxCounterDevices = 1000;
 
     public static byte[] Serialize(ProfileFile file)
     {
@@ -38,7 +46,13 @@ public static class ProfileFileFormat
         });
     }
 
-    public static string Checksum(ReadOnlySpan<byte> content) => "sha256:" + Convert.ToHexStringLower(Sha256.HashData(content));
+    /// <summary>
+    /// The checksum of a file of the given version: a 128-bit xxHash from version 3 on (damage
+    /// is what it looks for, so a fast hash does); SHA-256 in the version 2 files of earlier builds.
+    /// </summary>
+    public static string Checksum(ReadOnlySpan<byte> content, int version = CurrentVersion) => version >= 3
+        ? "xxh128:" + Convert.ToHexStringLower(XxHash128.Hash(content))
+        : "sha256:" + Convert.ToHexStringLower(Sha256.HashData(content));
 
     private static byte[] WriteObject(Action<Utf8JsonWriter> body)
     {
@@ -115,15 +129,16 @@ public static class ProfileFileFormat
         {
             case 1:
                 return ParseContent(root, 0, out reason);
+            case 2:
             case CurrentVersion:
-                return ParseChecked(root, out reason);
+                return ParseChecked(root, version, out reason);
             default:
                 reason = $"unknown format version {version}";
                 return null;
         }
     }
 
-    private static ProfileFile? ParseChecked(JsonElement root, out string reason)
+    private static ProfileFile? ParseChecked(JsonElement root, int version, out string reason)
     {
         if (!root.TryGetProperty("generation", out var generationElement)
             || !JsonValues.TryInt64(generationElement, out long generation) || generation < 1)
@@ -137,7 +152,7 @@ public static class ProfileFileFormat
             reason = "missing checksum or content";
             return null;
         }
-        if (!string.Equals(checksum, Checksum(JsonMarshal.GetRawUtf8Value(content)), StringComparison.Ordinal))
+        if (!string.Equals(checksum, Checksum(JsonMarshal.GetRawUtf8Value(content), version), StringComparison.Ordinal))
         {
             reason = "the checksum does not match the content";
             return null;

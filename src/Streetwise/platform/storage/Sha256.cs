@@ -4,9 +4,9 @@ using System.Numerics;
 namespace Streetwise.Platform.Storage;
 
 /// <summary>
-/// SHA-256 as the standard defines it, for the profile's checksum. The platform's own hash
-/// lives in the system's cryptography library, which would be loaded (megabytes of it kept in
-/// memory) for this one small checksum of a file of a few hundred bytes.
+/// SHA-256 as the standard defines it, to check the version 2 profiles earlier builds wrote
+/// (new files carry an xxHash). The platform's own SHA-256 lives in the system's cryptography
+/// library, which a player's computer need not have: reading an old profile must not depend on it.
 /// </summary>
 public static class Sha256
 {

@@ -8,7 +8,7 @@ public static partial class GameScene
 {
     private const float AchievementRowW = 480, AchievementRowH = 54, AchievementRowGap = 8;
 
-    static partial void BuildAchievementsScreen(SceneContext cx, Node root)
+    private static void BuildAchievementsScreen(SceneContext cx, Node root)
     {
         var (overlay, card) = Modal(root, "achievementsScreen", new Rect(120, 46, 1040, 628));
         card.Add(new ImageElement("achievementsIcon", new Rect(32, 22, 40, 40), Medals.Won));
@@ -58,7 +58,7 @@ public static partial class GameScene
     private static void ShowAchievements(SceneContext cx, bool open) =>
         cx.Scene.Get<Node>("achievementsScreen").SetActive(open);
 
-    static partial void BuildNotices(SceneContext cx, Node root)
+    private static void BuildNotices(SceneContext cx, Node root)
     {
         var holder = root.Add(new Node("notices"));
         // Low on the left, clear of the panels' titles and of the top bar's figures.

@@ -5,7 +5,7 @@ namespace Streetwise.UI.Scene;
 // The music and sound switches of the settings screen, and the music they control.
 public static partial class GameScene
 {
-    static partial void BuildAudioControls(SceneContext cx, Node audioControls)
+    private static void BuildAudioControls(SceneContext cx, Node audioControls)
     {
         // The switches live on a screen that is mostly hidden; the script must run from the start.
         var holder = cx.Scene.Root.Add(new Node("MusicScript"));

@@ -5,16 +5,16 @@ namespace Streetwise.UI.Scene;
 // The turning flare behind the mood face and the tip pop-up of the main screen.
 public static partial class GameScene
 {
-    static partial void BuildDecorations(SceneContext cx, Node root)
+    private static void BuildDecorations(SceneContext cx, Node root)
     {
         var holder = cx.Scene.Get<Node>("flareHolder");
         holder.Add(new FlareRays("flare", new Rect(0, 0, holder.Bounds.W, holder.Bounds.H)));
         holder.AddBehaviour(new RotateFlareHolder());
 
-        BuildTip(cx, root);
+        BuildTip(cx);
     }
 
-    private static void BuildTip(SceneContext cx, Node root)
+    private static void BuildTip(SceneContext cx)
     {
         var tip = cx.Scene.Get<Node>("tipSlot").Add(new Panel("uyari", new Rect(0, 0, 368, 136))
         {

@@ -11,7 +11,7 @@ public static partial class GameScene
     // The effect line sits under the bars; the tip under it, while the tip is there.
     public static readonly Rect EffectLineRect = new(16, 382, 368, 38);
 
-    static partial void BuildFeedback(SceneContext cx, Node root)
+    private static void BuildFeedback(SceneContext cx, Node root)
     {
         var gm = cx.Gm;
         var card = cx.Scene.Get<Node>("statusCard");

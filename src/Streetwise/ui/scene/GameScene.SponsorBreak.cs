@@ -9,7 +9,7 @@ public static partial class GameScene
     private static readonly Color SponsorBackdrop = Color.Hex(0x101828);
     private static readonly Color SponsorInk = Color.Hex(0xF4F1EA);
 
-    static partial void BuildSponsorBreak(SceneContext cx, Node root)
+    private static void BuildSponsorBreak(SceneContext cx, Node root)
     {
         // The view sits outside the screen it shows, so it keeps watching while the screen is hidden.
         var host = root.Add(new Node("sponsorHost"));

@@ -56,12 +56,4 @@ public static partial class GameScene
         gmNode.AddBehaviour(gm);
         return scene;
     }
-
-    // Parts of the scene that live in files of their own; a part not yet written builds nothing.
-    static partial void BuildDecorations(SceneContext cx, Node root);
-    static partial void BuildAchievementsScreen(SceneContext cx, Node root);
-    static partial void BuildAudioControls(SceneContext cx, Node audioControls);
-    static partial void BuildNotices(SceneContext cx, Node root);
-    static partial void BuildFeedback(SceneContext cx, Node root);
-    static partial void BuildSponsorBreak(SceneContext cx, Node root);
 }

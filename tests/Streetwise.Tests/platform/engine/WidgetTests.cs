@@ -29,7 +29,8 @@ public sealed class WidgetTests
         f.MoveLeft();
         f.Insert("\tİ\n");
         Assert.Equal("ë Ünaİl", f.Text);
-        Assert.Equal(6, f.Caret);
+        f.Insert("x"); // the caret stays after what was typed
+        Assert.Equal("ë Ünaİxl", f.Text);
     }
 
     [Fact]
@@ -41,9 +42,10 @@ public sealed class WidgetTests
         f.Backspace();
         Assert.Equal("a😀", f.Text);
         f.MoveLeft();
-        Assert.Equal(1, f.Caret);
+        f.Insert("b"); // lands before the pair, never between its halves
+        Assert.Equal("ab😀", f.Text);
         f.Delete();
-        Assert.Equal("a", f.Text);
+        Assert.Equal("ab", f.Text);
     }
 
     [Theory]

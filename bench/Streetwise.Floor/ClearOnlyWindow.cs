@@ -1,13 +1,13 @@
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
-namespace Streetwise.Platform.Window;
+namespace Streetwise.Floor;
 
 /// <summary>
 /// The cheapest window raylib can keep on screen: it opens like the game's, at 60 frames per
 /// second, and only clears the screen each frame. The benchmarks measure the game against it.
 /// </summary>
-public static class ClearOnlyWindow
+internal static class ClearOnlyWindow
 {
     /// <summary>
     /// Runs the given number of frames; after each frame has been presented, calls
@@ -17,7 +17,7 @@ public static class ClearOnlyWindow
     {
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
-        InitWindow(width, height, WindowHost.Title);
+        InitWindow(width, height, Streetwise.Platform.Window.WindowHost.Title);
         if (!IsWindowReady()) return 1;
         try
         {

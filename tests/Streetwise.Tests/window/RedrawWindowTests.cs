@@ -1,0 +1,66 @@
+namespace Streetwise.Tests.Window;
+
+/// <summary>
+/// The real game in the real window, drawn over a play-through once as the window draws it
+/// (only where a frame changed) and once with every frame drawn whole: after every step the two
+/// pictures are the same, pixel for pixel.
+/// </summary>
+[Collection("Window")]
+[Trait("Category", "Window")]
+public sealed class RedrawWindowTests(XvfbDisplay display) : WindowTestBase(display)
+{
+    // The first frames are drawn whole while the window shows whether it keeps its picture.
+    private static readonly string[] Steps =
+    {
+        "frames 3", "click navJobs", "call Meslekler Dilen", "click navFood", "hover navShopping", "hover navFood",
+        "click navBet", "type bahisMiktarı 25", "click navBet", "click btnInfo", "click btnKapat", "click btnSettings",
+        "type changeName Ağa Zoë Ёжик", "click btnAyarlarKapat", "call ChangeLanguage 5", "set Money 1234567",
+        "frames 5", "click navEducation", "set hunger 0", "call Meslekler Dilen",
+    };
+
+    [Fact]
+    public void Drawing_only_what_changed_shows_what_drawing_every_frame_whole_shows()
+    {
+        var steps = PathOf("steps.txt");
+        File.WriteAllLines(steps, Steps);
+        var output = Directory.CreateDirectory(PathOf("redraw")).FullName;
+
+        using var check = WindowProcess.Start(CheckProgram, Display.Name, "--redraw-check", steps, output);
+        Assert.Equal(0, check.WaitForExit());
+        Assert.Contains("frames are drawn where they change", check.ErrorOutput, StringComparison.Ordinal);
+
+        var pictures = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < Steps.Length; i++)
+        {
+            var changed = PngImage.Load(Path.Combine(output, $"{i:D2}-changed.png"));
+            var whole = PngImage.Load(Path.Combine(output, $"{i:D2}-whole.png"));
+            Assert.Equal((1280, 720), (changed.Width, changed.Height));
+            Assert.Equal((whole.Width, whole.Height), (changed.Width, changed.Height));
+            var (differing, first) = Differences(changed, whole);
+            Assert.True(differing == 0, $"after \"{Steps[i]}\" {differing} pixels differ, the first at {first}: " +
+                $"{changed[first.X, first.Y]} drawn where it changed, {whole[first.X, first.Y]} drawn whole");
+            pictures.Add(Fingerprint(whole));
+        }
+        // Steps that changed nothing on screen would make the comparison say little.
+        Assert.True(pictures.Count >= Steps.Length - 2, $"only {pictures.Count} different pictures in {Steps.Length} steps");
+    }
+
+    private static (int Count, (int X, int Y) First) Differences(PngImage a, PngImage b)
+    {
+        var count = 0;
+        (int, int) first = default;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+                if (a[x, y] != b[x, y] && count++ == 0) first = (x, y);
+        return (count, first);
+    }
+
+    private static string Fingerprint(PngImage image)
+    {
+        var hash = new HashCode();
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                hash.Add(image[x, y]);
+        return hash.ToHashCode().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
