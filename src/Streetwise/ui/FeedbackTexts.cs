@@ -101,7 +101,22 @@ public static class FeedbackTexts
     public static readonly LocalizedText Cancel = LocalizedText.Of("feedback.cancel");
 
     /// <summary>"Your energy ran out." for the stats (health, energy, hunger) that reached zero.</summary>
-    public static string RanOut(int language, bool health, bool energy, bool hunger)
+    public static string RanOut(int language, bool health, bool energy, bool hunger) =>
+        StatSentence(language, RanOutOne, RanOutMany, "", health, energy, hunger);
+
+    // A card whose press would end the life asks first.
+    public static readonly LocalizedText FatalQuestion = LocalizedText.Of("feedback.fatalQuestion");
+    public static readonly LocalizedText FatalConfirm = LocalizedText.Of("feedback.fatalConfirm");
+    private static readonly LocalizedText FatalWhyOne = LocalizedText.Of("feedback.fatalWhy.one");
+    private static readonly LocalizedText FatalWhyMany = LocalizedText.Of("feedback.fatalWhy.many");
+
+    /// <summary>"Begging: your energy would run out." for the stats a card's press would take to zero.</summary>
+    public static string FatalWhy(int language, string card, bool health, bool energy, bool hunger) =>
+        StatSentence(language, FatalWhyOne, FatalWhyMany, card, health, energy, hunger);
+
+    // A sentence about one or more of the stats, {0} the card (if any) and {1} the stats listed;
+    // the ran-out sentences name the stats as {0}.
+    private static string StatSentence(int language, LocalizedText one, LocalizedText many, string card, bool health, bool energy, bool hunger)
     {
         var names = new List<string>();
         if (health) names.Add(RanOutNames[0][language]);
@@ -109,7 +124,8 @@ public static class FeedbackTexts
         if (hunger) names.Add(RanOutNames[2][language]);
         if (names.Count == 0) return "";
         var list = names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + And[language] + names[^1];
-        var text = TextTemplate.Fill((names.Count == 1 ? RanOutOne : RanOutMany)[language], list);
+        var template = (names.Count == 1 ? one : many)[language];
+        var text = card.Length == 0 ? TextTemplate.Fill(template, list) : TextTemplate.Fill(template, card, list);
         // A sentence that starts with the stat's name starts with a capital.
         return char.ToUpperInvariant(text[0]) + text[1..];
     }

@@ -33,6 +33,7 @@ public static partial class GameScene
         cx.Scene.Get<Node>("topBar").AddBehaviour(new MoodMirror(gm, cx.Scene.Get<ImageElement>("avatar")));
 
         BuildRestartQuestion(cx, root);
+        BuildFatalQuestion(cx, root);
         BuildDeathDetails(cx);
 
         var watcher = new EffectWatcher(cx.Context.Ads, events, Describer(cx));
@@ -89,6 +90,21 @@ public static partial class GameScene
         overlay.CloseButton = cancel;
     }
 
+    // A card that would end the life asks once before it is carried out.
+    private static void BuildFatalQuestion(SceneContext cx, Node root)
+    {
+        var (overlay, card) = Modal(root, "fatalConfirm", new Rect(340, 200, 600, 300));
+        card.Add(new ImageElement("fatalIcon", new Rect(276, 22, 48, 48), FeedbackArt.Warning));
+        var question = cx.Label(card, "fatalQuestion", new Rect(32, 80, 536, 44), FeedbackTexts.FatalQuestion, 28, Theme.Ink, HAlign.Center);
+        question.MinSize = 16;
+        var why = card.Add(Theme.Text("fatalWhy", new Rect(40, 130, 520, 56), "", 20, Theme.Danger, HAlign.Center));
+        why.Wrap = true;
+        why.MinSize = 13;
+        var cancel = cx.Button(card, "btnFatalCancel", new Rect(40, 208, 250, 60), FeedbackTexts.Cancel, Theme.ActionButton, () => { });
+        var confirm = cx.Button(card, "btnFatalConfirm", new Rect(310, 208, 250, 60), FeedbackTexts.FatalConfirm, Theme.DangerButton, () => { });
+        cx.CardQuestion.Attach(overlay, why, confirm, cancel);
+    }
+
     private static void BuildDeathDetails(SceneContext cx)
     {
         var gm = cx.Gm;
@@ -133,6 +149,7 @@ public static partial class GameScene
         {
             if (e.Source is Button { Name: "btnZar" } || e is { Operation: "Menuler", Argument: "Zar" })
                 return FeedbackTexts.DiceThrow(gm.zar1, gm.zar2);
+            if (e.Source is Button { Name: "btnFatalConfirm" } && cx.CardQuestion.Confirmed is { } card) return card;
             if (e.Source is { } source)
                 return captions.GetValueOrDefault(source.Name) ?? Untranslated(source.Name);
             if (e.Operation == "Revive") return FeedbackTexts.Revived;
@@ -145,6 +162,18 @@ public static partial class GameScene
 /// <summary>Pictures of the feedback widgets.</summary>
 public static class FeedbackArt
 {
+    public static readonly Sprite Warning = new("warning", (c, r) =>
+    {
+        var s = MathF.Min(r.W, r.H);
+        var centre = r.Center;
+        var top = centre + new Vector2(0, -s * 0.42f);
+        var left = centre + new Vector2(-s * 0.48f, s * 0.4f);
+        var right = centre + new Vector2(s * 0.48f, s * 0.4f);
+        c.FillTriangle(top, left, right, Theme.Danger);
+        c.Line(centre + new Vector2(0, -s * 0.18f), centre + new Vector2(0, s * 0.12f), s * 0.1f, Color.White);
+        c.FillCircle(centre + new Vector2(0, s * 0.26f), s * 0.06f, Color.White);
+    });
+
     public static readonly Sprite Clock = new("clock", (c, r) =>
     {
         var s = MathF.Min(r.W, r.H);

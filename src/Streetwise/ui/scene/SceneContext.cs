@@ -12,6 +12,7 @@ public sealed class SceneContext
         Context = context;
         Scene = scene;
         Gm = gm;
+        CardQuestion = new CardQuestion(context.Profile, gm, scene);
     }
 
     /// <summary>The services of the game the scene is built for.</summary>
@@ -19,6 +20,9 @@ public sealed class SceneContext
     public Engine.Scene Scene { get; }
     public GameManager Gm { get; }
     public LabelTable Labels { get; } = new();
+
+    /// <summary>Where the action cards' presses go: the question before a fatal one, the rule for the others.</summary>
+    public CardQuestion CardQuestion { get; }
 
     /// <summary>A text that follows the language.</summary>
     public TextElement Label(Node parent, string name, Rect r, LocalizedText text, float size, Color color, HAlign h = HAlign.Left)
