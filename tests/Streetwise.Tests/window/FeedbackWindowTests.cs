@@ -85,4 +85,42 @@ public sealed class FeedbackWindowTests(XvfbDisplay display) : WindowTestBase(di
         Assert.Equal(0, game.WaitForExit());
         KeepForTheDocs("new-life-question.png");
     }
+
+    [Fact]
+    public void A_card_that_would_end_the_life_is_marked_asks_when_clicked_and_enter_carries_it_out()
+    {
+        var scraps = WorldOf("foodScraps");
+        var game = StartGame(Display.Name,
+            // A day of begging first, so the bars and the effect line show where things stand.
+            "set health 20", "call Meslekler Dilen", "set Money 20", "call Menuler Yiyecek", "frames 3", "shot {dir}/card-warning.png",
+            "wait-for {dir}/asked", "frames 3", "state", "shot {dir}/fatal-question.png",
+            "wait-for {dir}/answered", "frames 3", "state", "quit");
+        var marked = game.WaitForShot(PathOf("card-warning.png"));
+
+        // The scraps would take the last health: their card is edged in the danger colour; the
+        // apple's, which is paid for and safe, is not.
+        var edge = new Rect(scraps.X - 1, scraps.Y + scraps.H / 2 - 10, 4, 20);
+        Assert.True(PixelsNear(marked, View, edge, Theme.Danger, 24).Count > 10, "the fatal card has no danger edge");
+        var apple = WorldOf("foodApple");
+        Assert.Empty(PixelsNear(marked, View, new Rect(apple.X - 1, apple.Y + apple.H / 2 - 10, 4, 20), Theme.Danger, 24));
+
+        _ = Input.Window;
+        Input.Click(CentreOf("foodScraps"));
+        Go("asked");
+        var asked = StateOf(game);
+        Assert.True(asked.Active("fatalConfirm"));
+        Assert.Equal("btnFatalConfirm", asked.GetProperty("focus").GetString());
+        Assert.Equal(20, asked.Profile("health").GetSingle());
+        var question = game.WaitForShot(PathOf("fatal-question.png"));
+        Assert.True(PixelsNear(question, View, WorldOf("btnFatalConfirm").Inset(12), Theme.Danger, 6).Count > 2000, "no confirm button");
+
+        Input.Key("Return");
+        Go("answered");
+        var done = StateOf(game);
+        Assert.False(done.Active("fatalConfirm"));
+        Assert.True(done.GetProperty("isGameOver").GetBoolean());
+        Assert.Equal("Your health ran out.", done.Text("deathCause"));
+        Assert.Equal(0, game.WaitForExit());
+        KeepForTheDocs("card-warning.png", "fatal-question.png");
+    }
 }
