@@ -58,6 +58,8 @@ public static class Program
                 ? $"Cannot import while Streetwise is running on {paths.DataDir}: close the game, then import again. Nothing was imported."
                 : $"Streetwise is already running on {paths.DataDir}; this second launch leaves it alone.");
             if (import == null && !headless && script == null) Platform.Window.AlreadyRunningNotice.Show();
+            // Then the player is shown the game that is running, where the system lets a launch do so.
+            if (import == null && !headless) Platform.Window.RunningWindow.BringToFront(FolderLock.PathFor(paths.DataDir));
             return AlreadyRunning;
         }
         if (folderLock == null)

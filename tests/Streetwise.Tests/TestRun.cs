@@ -17,11 +17,9 @@ public static class TestRun
     internal static void Begin()
     {
         TempRoot = Directory.CreateTempSubdirectory("streetwise-tests-").FullName;
-        // A test that runs the game as another user gives it a folder of its own in here: the
-        // others may pass through the run's folder, though not list it.
+        // Open to every user, sticky as the system's own: some tests run the game as another user.
         if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(TempRoot, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
-                | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+            File.SetUnixFileMode(TempRoot, (UnixFileMode)0b1_111_111_111);
         Environment.SetEnvironmentVariable("TMPDIR", TempRoot);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveTempRoot();
     }

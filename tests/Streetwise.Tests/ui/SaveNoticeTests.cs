@@ -1,3 +1,5 @@
+using Streetwise.Platform;
+
 namespace Streetwise.Tests.UI;
 
 /// <summary>The status card's notice while progress cannot be written, on real folders made unwritable.</summary>
@@ -37,7 +39,12 @@ public sealed class SaveNoticeTests
         Assert.True(g.State().Active("saveNotice"), "the notice went while nothing could be saved");
 
         Unblock(path);
-        g.Do(nextSave, "frames 1");
+        // The next save writes its own file at once; a record that failed meanwhile (a best
+        // money written while the folder was blocked) is tried again within the retry pause, on
+        // the records' own writer, whose write is reported once it has run.
+        g.Do(nextSave, $"frames {(int)(SaveStatus.RetryEvery.TotalSeconds * 60) + 1}");
+        g.Context.Games.Flush();
+        g.Do("frames 1");
         Assert.False(g.State().Active("saveNotice"));
     }
 

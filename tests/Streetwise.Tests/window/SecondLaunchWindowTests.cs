@@ -40,4 +40,39 @@ public sealed class SecondLaunchWindowTests(XvfbDisplay display) : WindowTestBas
         Assert.Equal(before, Files(data));
         Assert.Equal(0, first.Finish());
     }
+
+    [Fact]
+    public void A_second_launch_brings_the_running_games_window_back_to_the_front()
+    {
+        using var screen = XvfbDisplay.OfSize(XvfbDisplay.Width, XvfbDisplay.Height);
+        using var desktop = new DesktopPrograms(screen.Name);
+        var input = new XDoTool(screen.Name);
+        var game = StartGame(screen.Name, "frames 2", "wait-for {dir}/shown", "state", "quit");
+        var gameWindow = input.Window;
+        desktop.OtherWindow("elsewhere");
+        input.Activate(input.Find("^elsewhere$"));
+        input.Minimize(gameWindow);
+
+        using var second = WindowProcess.Start(GameProgram, screen.Name, "--data-dir", PathOf("data"));
+        // The notice is the one Streetwise window on show while the game is minimised.
+        input.Activate(input.Find("^Streetwise$"));
+        input.Key("space");
+        Assert.Equal(3, second.WaitForExit());
+
+        WaitUntil(() => input.ActiveWindow() == gameWindow, "the running game's window to take the focus");
+        Go("shown");
+        var state = game.WaitFor(j => j.TryGetProperty("window", out _), "the game's state");
+        Assert.True(state.GetProperty("window").GetProperty("focused").GetBoolean());
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    private static void WaitUntil(Func<bool> condition, string what)
+    {
+        var until = DateTime.UtcNow + WindowProcess.Patience;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "waited in vain for " + what);
+            Thread.Sleep(50);
+        }
+    }
 }

@@ -18,6 +18,9 @@ public sealed class XDoTool(string display)
     /// <summary>Asks the window manager to raise and focus a window; waits until it has.</summary>
     public void Activate(string window) => Run("windowactivate", "--sync", window);
 
+    /// <summary>The window that has the focus now.</summary>
+    public string ActiveWindow() => Run("getactivewindow").Trim();
+
     /// <summary>Asks the window manager to minimise a window; waits until it has.</summary>
     public void Minimize(string window) => Run("windowminimize", "--sync", window);
 

@@ -74,11 +74,17 @@ public sealed class XvfbDisplay : IDisposable
 
     public void Dispose()
     {
-        if (!_server.HasExited)
+        // Asked to stop, the server removes its lock file and socket; killed, it would leave them in /tmp.
+        if (!_server.HasExited && (Terminate(_server.Id) != 0 || !_server.WaitForExit(5000)))
         {
             _server.Kill();
             _server.WaitForExit(5000);
         }
         _server.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+
+    private static int Terminate(int pid) => Kill(pid, 15);
 }

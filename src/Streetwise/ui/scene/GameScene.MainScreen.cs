@@ -63,9 +63,7 @@ public static partial class GameScene
         var notice = card.Add(new Panel("saveNotice", new Rect(150, 568, 226, 34)) { Fill = Theme.Accent.WithAlpha(40), CornerRadius = 10 });
         var noticeText = cx.Label(notice, "saveNoticeText", new Rect(8, 0, 210, 34), LocalizedText.Of("status.notSaving"), 14, Theme.Ink);
         noticeText.MinSize = 10;
-        var unreadableText = cx.Label(notice, "saveNoticeUnreadable", new Rect(8, 0, 210, 34), new LocalizedText(
-            "Kayıt okunamıyor: izin yok", "Save can't be read: no permission", "Brak uprawnień do odczytu zapisu",
-            "Spielstand nicht lesbar: keine Rechte", "Sem permissão para ler o jogo salvo", "Нет прав на чтение сохранения"), 14, Theme.Ink);
+        var unreadableText = cx.Label(notice, "saveNoticeUnreadable", new Rect(8, 0, 210, 34), LocalizedText.Of("status.unreadable"), 14, Theme.Ink);
         unreadableText.MinSize = 10;
         unreadableText.SetActive(false);
         notice.SetActive(false);
