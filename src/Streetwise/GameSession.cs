@@ -2,6 +2,7 @@ using Streetwise.Engine;
 using Streetwise.Headless;
 using Streetwise.Platform;
 using Streetwise.Game;
+using Streetwise.UI;
 using Streetwise.UI.Scene;
 
 namespace Streetwise;
@@ -27,7 +28,7 @@ public sealed class GameSession : IGameSession
         KeepBestMoneyOnLoad(Context.Profile, Context.Games);
         Context.Games.PaceBoard(Leaderboards.BestMoney);
         Context.Enter();
-        _runner = new SceneRunner(() => GameScene.Build(Context), Context.Queue);
+        _runner = new SceneRunner(() => GameScene.Build(Context, History, out _), Context.Queue);
         _recorder.Observe(Context);
         _automation = new Automation(this, Context, _recorder, output, canShoot);
     }
@@ -56,6 +57,9 @@ public sealed class GameSession : IGameSession
 
     /// <summary>This game's services and lasting state.</summary>
     public GameContext Context { get; }
+
+    /// <summary>The recent events the game shows, which a new life's scene shows too.</summary>
+    public ActionHistory History { get; } = new();
     public SceneRunner Runner => _runner;
     public Log Log { get; }
     public bool QuitRequested { get; private set; }

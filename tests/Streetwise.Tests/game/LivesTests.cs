@@ -71,7 +71,9 @@ public sealed class LivesTests
     }
 
     [Fact]
-    public void A_completed_advert_during_game_over_adds_a_life_but_the_revive_label_keeps_its_count()
+    // The revive label follows the lives while the game is over, where the rules alone would keep
+    // the count written at the game over: a count on screen that is plainly wrong is mended.
+    public void A_completed_advert_during_game_over_adds_a_life_and_the_revive_label_follows_it()
     {
         using var g = TestGame.Start();
         g.Do("set lives 2", "set health 0", RunCheck, UntilAdvertReady);
@@ -84,7 +86,7 @@ public sealed class LivesTests
         var s = g.State();
         Assert.Equal(3, s.Profile("lives").GetInt32());
         Assert.Equal("3", s.Text("liveText"));
-        Assert.Equal("REVIVE (2)", s.Text("btnRevive"));
+        Assert.Equal("REVIVE (3)", s.Text("btnRevive"));
         Assert.False(s.Active("adButton"));
         Assert.Equal(["Rewarded ad has completed. The user should be rewarded now."], s.LogLines());
         Assert.Empty(s.Sounds());

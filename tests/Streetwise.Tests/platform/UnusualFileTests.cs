@@ -51,8 +51,12 @@ public sealed class UnusualFileTests : IDisposable
                 Run("mknod", path, "c", "1", "3");
                 return null;
             default:
+                // A socket's path may be at most 108 bytes: it is bound under a short name in the
+                // run's temporary folder and then renamed into place, which a bound socket allows.
+                var shortPath = Path.Combine(TestRun.TempRoot, "s" + Guid.NewGuid().ToString("N")[..8]);
                 var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                socket.Bind(new UnixDomainSocketEndPoint(path));
+                socket.Bind(new UnixDomainSocketEndPoint(shortPath));
+                File.Move(shortPath, path);
                 return socket;
         }
     }

@@ -22,12 +22,12 @@ public sealed class AchievementsScreenTests
     private static string Text(Outcome o, string node) => o.Widget(node).GetProperty("text").GetString()!;
 
     [Theory]
-    [InlineData("en", "Unlocked 2024-03-05", "Locked · Study: Math", "Locked · Buy: Yacht", "3 years", "12345 $")]
-    [InlineData("tr", "05.03.2024 tarihinde açıldı", "Kilitli · Eğitim: Matematik", "Kilitli · Satın al: Yat", "3 yıl", "12345 ₺")]
-    [InlineData("pl", "Odblokowano 05.03.2024", "Zablokowane · Nauka: Matematyka", "Zablokowane · Kup: Jacht", "3 lata", "12345 \u200Ezł")]
-    [InlineData("de", "Freigeschaltet am 05.03.2024", "Gesperrt · Lernen: Mathematik", "Gesperrt · Kaufen: Yacht", "3 Jahre", "12345 €")]
-    [InlineData("pt", "Desbloqueada em 05/03/2024", "Bloqueada · Estudar: Matemática", "Bloqueada · Comprar: Iate", "3 anos", "12345 €")]
-    [InlineData("ru", "Получено 05.03.2024", "Не получено · Учёба: Математика", "Не получено · Купить: Яхта", "3 года", "12345 ₽")]
+    [InlineData("en", "Unlocked 2024-03-05", "Locked · Study: Math", "Locked · Buy: Yacht", "3 years", "12,345 $")]
+    [InlineData("tr", "05.03.2024 tarihinde açıldı", "Kilitli · Eğitim: Matematik", "Kilitli · Satın al: Yat", "3 yıl", "12.345 ₺")]
+    [InlineData("pl", "Odblokowano 05.03.2024", "Zablokowane · Nauka: Matematyka", "Zablokowane · Kup: Jacht", "3 lata", "12\u00A0345 \u200Ezł")]
+    [InlineData("de", "Freigeschaltet am 05.03.2024", "Gesperrt · Lernen: Mathematik", "Gesperrt · Kaufen: Yacht", "3 Jahre", "12.345 €")]
+    [InlineData("pt", "Desbloqueada em 05/03/2024", "Bloqueada · Estudar: Matemática", "Bloqueada · Comprar: Iate", "3 anos", "12.345 €")]
+    [InlineData("ru", "Получено 05.03.2024", "Не получено · Учёба: Математика", "Не получено · Купить: Яхта", "3 года", "12\u00A0345 ₽")]
     public void The_trophy_opens_the_medals_with_their_dates_and_the_two_records(
         string systemLanguage, string won, string math, string yacht, string years, string money)
     {

@@ -30,7 +30,7 @@ public static class GameTexts
         {
             using var session = GameSession.Create(new Platform.DataPaths(Path.Combine(dir, "config"), Path.Combine(dir, "data"), Path.Combine(dir, "state")),
                 new SilentAudio(), TextWriter.Null, launchExternal: false, canShoot: false, new Platform.Log(), "en");
-            var scene = GameScene.Build(session.Context, out var labels);
+            var scene = GameScene.Build(session.Context, session.History, out var labels);
             foreach (var t in scene.Nodes.Values.OfType<TextElement>()) found.Add(t.Text);
             foreach (var t in labels.Texts)
                 foreach (var text in t.All()) found.Add(text);

@@ -39,7 +39,7 @@ public sealed class KeyboardPlayTests
     public void A_number_key_types_in_a_field_and_does_nothing_under_an_overlay()
     {
         using var g = TestGame.Start();
-        g.Do("click navBet", "key Tab", "key Tab", "key Tab", "key Tab", "key Tab");
+        g.Do("click navBet", "key Tab", "key Tab", "key Tab", "key Tab", "key Tab", "key Tab");
         Assert.Equal("bahisMiktarı", Focus(g.State()));
         g.Do("key 2");
         var typed = g.State();
@@ -59,7 +59,7 @@ public sealed class KeyboardPlayTests
         Assert.Null(Focus(g.State()));
         var expected = new[]
         {
-            "btnAchievements", "btnInfo", "btnSettings", "btnUyari", "bahisMiktarı", "btnZar",
+            "btnAchievements", "btnInfo", "btnSettings", "btnHistory", "btnUyari", "bahisMiktarı", "btnZar",
             "navFood", "navJobs", "navEnergy", "navEducation", "navShopping", "navBet",
         };
         var forward = expected.Select(_ => Focus(g.Do("key Tab", "state").Single())).ToArray();
@@ -79,8 +79,9 @@ public sealed class KeyboardPlayTests
         var seen = new List<string>();
         for (var i = 0; i < 30; i++) seen.Add(Focus(g.Do("key Tab", "state").Single())!);
         Assert.All(seen, name => Assert.Contains(settings.SelfAndDescendants(), n => n.Name == name));
-        Assert.Equal(11, seen.Distinct().Count());
+        Assert.Equal(12, seen.Distinct().Count());
         Assert.Contains("btnAyarlarKapat", seen);
+        Assert.Contains("btnSettingsQuit", seen);
         Assert.Equal("changeName", seen[0]);
     }
 
@@ -114,7 +115,7 @@ public sealed class KeyboardPlayTests
         var back = g.State();
         Assert.False(back.Widget("settingScreen").GetProperty("shown").GetBoolean());
         Assert.Equal("btnSettings", Focus(back));
-        Assert.Equal("btnUyari", Focus(g.Do("key Tab", "state").Single()));
+        Assert.Equal("btnHistory", Focus(g.Do("key Tab", "state").Single()));
     }
 
     [Fact]
@@ -133,7 +134,7 @@ public sealed class KeyboardPlayTests
         using var byKey = TestGame.Start();
         byKey.Context.Random = new ScriptedRandom(3, 3);
         byKey.Do("click navBet", "state");
-        for (var i = 0; i < 5; i++) byKey.Do("key Tab");
+        for (var i = 0; i < 6; i++) byKey.Do("key Tab");
         byKey.Do("key 1", "key 0", "key Enter");
         var rolled = byKey.State();
         Assert.Equal(30 - 10 + 40, rolled.Profile("Money").GetInt32());

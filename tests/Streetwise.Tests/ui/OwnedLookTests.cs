@@ -18,7 +18,8 @@ public sealed class OwnedLookTests
     public void What_is_owned_is_marked_and_what_is_only_out_of_reach_is_not()
     {
         using var g = TestGame.Start();
-        g.Do("set Money 30000", "call Egitimler Lise", "call Alisverisler Ev", "frames 1");
+        // Money enough for everything, so no card is marked short of it.
+        g.Do("set Money 600000", "call Egitimler Lise", "call Alisverisler Ev", "frames 1");
 
         var marks = Marks(g);
         Assert.Equal("✓ Completed", marks["btnLise"]);
@@ -48,7 +49,7 @@ public sealed class OwnedLookTests
     public void A_flag_cleared_in_play_takes_its_mark_away()
     {
         using var g = TestGame.Start();
-        g.Do("set Money 600", "call Alisverisler Spor", "frames 1");
+        g.Do("set Money 600000", "call Alisverisler Spor", "frames 1");
         Assert.Equal("✓ Owned", g.Scene.Get<Button>("btnSpor").Badge);
 
         g.Do("set spor false", "frames 1");

@@ -4,7 +4,7 @@ namespace Streetwise.Tests.UI;
 
 /// <summary>
 /// Every button of the five action panels, painted in every language with the game's font:
-/// each line stays inside its button at a readable size, and the owned mark covers no text.
+/// each line stays inside its button at a readable size, and its mark covers no text.
 /// </summary>
 public sealed class PanelButtonLayoutTests
 {
@@ -14,18 +14,28 @@ public sealed class PanelButtonLayoutTests
 
     private const float SmallestCaption = 14, SmallestDetail = 11;
 
+    // The longest marks and lines: everything owned with no money and no strength left (every
+    // need ticked, every job fatal, every price short), and nothing at all (every need and year
+    // missing).
+    private static readonly string[] Broke = { "set Money 0", "set health 1", "set energy 1", "set hunger 1" };
+
+    public static TheoryData<int, bool> Cases()
+    {
+        var cases = new TheoryData<int, bool>();
+        for (var language = 0; language < 6; language++)
+        {
+            cases.Add(language, true);
+            cases.Add(language, false);
+        }
+        return cases;
+    }
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void Every_line_of_every_panel_button_fits_its_button(int language)
+    [MemberData(nameof(Cases))]
+    public void Every_line_of_every_panel_button_fits_its_button(int language, bool owned)
     {
         using var g = TestGame.Start();
-        // Everything owned, so every mark is drawn too.
-        g.Do(Flags.Select(f => $"set {f} true").Append($"call ChangeLanguage {language}").Append("frames 1").ToArray());
+        g.Do(Broke.Concat(owned ? Flags.Select(f => $"set {f} true") : []).Append($"call ChangeLanguage {language}").Append("frames 1").ToArray());
         var canvas = new TextRecorder();
         var buttons = Panels.SelectMany(p => g.Scene.Get<Node>(p).Children.OfType<Button>()).ToList();
         Assert.Equal(11 + 9 + 6 + 9 + 4, buttons.Count);
@@ -35,7 +45,7 @@ public sealed class PanelButtonLayoutTests
             canvas.Lines.Clear();
             var box = b.WorldBounds;
             b.Paint(canvas, box);
-            var where = $"{b.Name} in language {language}";
+            var where = $"{b.Name} in language {language}" + (owned ? ", all owned" : "");
             Assert.True(b.Detail.Length > 0, $"{where} says nothing of what it costs and gives");
             Assert.True(b.Detail.Split('\n').Length <= 3, $"{where} has more than three lines of detail");
             Assert.Equal(b.Detail.Split('\n').Length + 1 + (b.Badge.Length > 0 ? 1 : 0), canvas.Lines.Count);

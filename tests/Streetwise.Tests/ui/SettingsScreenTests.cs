@@ -57,7 +57,7 @@ public sealed class SettingsScreenTests
     public void Every_label_has_a_text_in_all_six_languages()
     {
         using var g = TestGame.Start();
-        GameScene.Build(g.Context, out var labels);
+        GameScene.Build(g.Context, new Streetwise.UI.ActionHistory(), out var labels);
         Assert.All(labels.Texts, t => Assert.All(t.All(), text => Assert.False(string.IsNullOrWhiteSpace(text), t.En)));
     }
 }

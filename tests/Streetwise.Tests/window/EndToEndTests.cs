@@ -76,7 +76,14 @@ public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
             for (var i = 0; i < 40 && Real(game, "hunger") > 0 && Real(game, "energy") > 0; i++)
             {
                 var day = Counter(game, "day");
+                var last = Real(game, "hunger") + Begging.Hunger <= 0 || Real(game, "energy") + Begging.Energy <= 0;
                 Click("jobBegging");
+                if (last)
+                {
+                    // The day that ends the life asks first, with its confirm button holding the keyboard.
+                    Thread.Sleep(200);
+                    _input.Key("Return");
+                }
                 game.WaitUntil(() => Counter(game, "day") == day + 3, "another day of begging");
             }
             Assert.True(Real(game, "hunger") <= 0 || Real(game, "energy") <= 0, "the player did not run out of strength");
@@ -92,6 +99,9 @@ public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
             WaitForTheMainScreen(again, underAPanel: true);
             var generation = Generation(again);
             Click("btnRestart");
+            // A new life asks first, and says what it wipes.
+            Thread.Sleep(200);
+            Click("btnRestartConfirm");
             again.WaitUntil(() => Generation(again) > generation, "the new life's save");
             Assert.Equal(PlayerName, Text(again, "PlayerName"));
             Assert.Equal(30, Counter(again, "Money"));
@@ -99,6 +109,8 @@ public sealed class EndToEndTests(XvfbDisplay display) : WindowTestBase(display)
             Assert.Equal(0, new SettingsStore(again.ConfigDir, new Log()).ReadInt("SelectedLanguage", -1));
         }
     }
+
+    private static readonly Streetwise.Game.Job Begging = Streetwise.Game.JobTable.Find("Dilen")!;
 
     private void Click(string node) => _input.Click(_layout.Find(node)!.WorldBounds.Center);
 

@@ -35,8 +35,8 @@ public sealed class KeyboardWindowTests(XvfbDisplay display) : WindowTestBase(di
     {
         var game = Ready(StartGame(Display.Name, Script(2)));
         Input.Key("2");
-        // From nothing: the top bar's three buttons, the tip's button, then the first job.
-        Input.Keys("Tab", "Tab", "Tab", "Tab", "Tab");
+        // From nothing: the top bar's three buttons, the history's, the tip's, then the first job.
+        Input.Keys("Tab", "Tab", "Tab", "Tab", "Tab", "Tab");
         var jobs = Step(game, 1);
         Assert.True(jobs.Widget("meslekPaneli").GetProperty("shown").GetBoolean());
         Assert.Equal("jobBegging", jobs.GetProperty("focus").GetString());

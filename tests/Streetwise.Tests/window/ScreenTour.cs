@@ -25,7 +25,7 @@ public static class ScreenTour
         // Last: the player drops, watches a sponsor break (an advert is ready three seconds after
         // the last), and a new life brings the main screen back for the next language.
         new("gameover", new[] { "set hunger 0", "call Meslekler Dilen" }, Array.Empty<string>()),
-        new("sponsor", new[] { "frames 200", "click btnWatchAd" }, new[] { "click btnSponsorClose", "click btnRestart", "frames 3" }),
+        new("sponsor", new[] { "frames 200", "click btnWatchAd" }, new[] { "click btnSponsorClose", "click btnRestart", "click btnRestartConfirm", "frames 3" }),
     };
 
     public static readonly string[] Languages = { "tr", "en", "pl", "de", "pt", "ru" };

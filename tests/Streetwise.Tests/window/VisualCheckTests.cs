@@ -42,6 +42,9 @@ public sealed class VisualCheckTests
         Look("a stake out of range", "type bahisMiktarı 0", "click btnZar");
         g.Context.Random = new ScriptedRandom(4, 4);
         Look("the largest win", "set Money 536870911", "type bahisMiktarı 536870911", "click btnZar");
+        Look("the question before a fatal press", "set health 50", "set energy 3", "set hunger 5", "click navJobs", "click jobBegging");
+        Assert.True(g.Scene.Get<Engine.Node>("fatalConfirm").ActiveInHierarchy, "no question before the fatal press");
+        Look("the question taken back", "key Escape");
         Look("the game over", "set hunger 0", "call Meslekler Dilen");
 
         // A widget that does not fit does so in every situation after the first: name it once.

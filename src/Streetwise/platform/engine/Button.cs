@@ -32,6 +32,9 @@ public class Button : Node
     /// <summary>A small tag in the corner, such as an "owned" mark.</summary>
     public string Badge { get; set; } = "";
 
+    /// <summary>The colour of the tag's pill.</summary>
+    public Color BadgeFill { get; set; } = new(60, 150, 90);
+
     public Sprite? Icon { get; set; }
 
     /// <summary>Puts the icon above the caption instead of before it (narrow buttons).</summary>
@@ -50,9 +53,12 @@ public class Button : Node
     public bool Click()
     {
         if (!Interactable || !ActiveInHierarchy) return false;
-        Clicked?.Invoke();
+        if (Scene is { } scene) scene.Dispatch(new WidgetEvent(this), RaiseClicked);
+        else RaiseClicked();
         return true;
     }
+
+    private void RaiseClicked() => Clicked?.Invoke();
 
     public override void Paint(ICanvas canvas, Rect world)
     {
@@ -90,7 +96,7 @@ public class Button : Node
             var bs = 13f;
             var bw = canvas.MeasureWidth(Badge, bs) + 14;
             var badge = new Rect(world.Right - bw - 6, world.Y + 5, bw, 20);
-            canvas.FillRect(badge, new Color(60, 150, 90), 10);
+            canvas.FillRect(badge, BadgeFill, 10);
             canvas.DrawTextLine(Badge, new Vector2(badge.X + 7, badge.Y + (20 - canvas.LineHeight(bs)) / 2), bs, Color.White);
         }
     }

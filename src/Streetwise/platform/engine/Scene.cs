@@ -26,6 +26,22 @@ public sealed class Scene
     /// <summary>Pointer, focus and open drop-down state of this scene's widgets.</summary>
     public UiState Ui { get; } = new();
 
+    /// <summary>Told of every widget event of this scene (one at a time: an event inside another is part of it).</summary>
+    public IWidgetEventObserver? EventObserver { get; set; }
+
+    private int _dispatchDepth;
+
+    /// <summary>Runs a widget event's handler, with the observer told before and after.</summary>
+    public void Dispatch(WidgetEvent e, Action handler)
+    {
+        var observer = _dispatchDepth == 0 ? EventObserver : null;
+        observer?.Before(e);
+        _dispatchDepth++;
+        try { handler(); }
+        finally { _dispatchDepth--; }
+        observer?.After(e);
+    }
+
     /// <summary>Where the scene's sound sources play; silent unless the builder gives the game's own.</summary>
     public AudioOutput Audio { get; init; } = new(new SilentAudio());
 

@@ -35,6 +35,17 @@ public sealed class UiState
     /// <summary>Seconds since the scene started, for the caret's blink.</summary>
     public double Time { get; set; }
 
+    /// <summary>
+    /// Hands the keyboard to a control, as if Tab had moved there: Enter and Space press it. The
+    /// ring shows when asked, so a question opened by the pointer still shows what Enter does.
+    /// </summary>
+    public void FocusControl(Node control, bool showRing)
+    {
+        Focused = null;
+        KeyFocus = control;
+        if (showRing) FocusVisible = true;
+    }
+
     public void Focus(InputField? field)
     {
         Focused = field;

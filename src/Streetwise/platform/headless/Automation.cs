@@ -77,7 +77,9 @@ public sealed class Automation
         var op = space < 0 ? rest : rest[..space];
         var argument = space < 0 ? null : rest[(space + 1)..];
         if (!AutomationCalls.Table.TryGetValue(op, out var call)) throw new AutomationError("unknown operation: " + op);
-        var error = call(Scene, argument);
+        string? error = null;
+        var scene = Scene;
+        scene.Dispatch(new WidgetEvent(null, op, argument), () => error = call(scene, argument));
         return error == null ? HostRequest.None : throw new AutomationError(error);
     }
 

@@ -101,6 +101,8 @@ public static class StateWriter
             case Button b:
                 w.WriteBoolean("interactable", b.Interactable);
                 w.WriteString("text", b.Caption);
+                if (b.Detail.Length > 0) w.WriteString("detail", b.Detail);
+                if (b.Badge.Length > 0) w.WriteString("badge", b.Badge);
                 break;
             case Dropdown d:
                 w.WriteNumber("value", d.Value);

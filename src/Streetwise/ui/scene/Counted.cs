@@ -17,6 +17,11 @@ public static class Counted
 
     private static readonly LocalizedText NumberAndNoun = LocalizedText.Of("format.number");
 
+    private static readonly (LocalizedText One, LocalizedText Few, LocalizedText Many) LifeForms =
+        (LocalizedText.Of("count.life.one"), LocalizedText.Of("count.life.few"), LocalizedText.Of("count.life.many"));
+
+    public static string Lives(int language, int n) => Join(language, n, Pick(LifeForms, language, n));
+
     public static string Days(int language, int n) => Join(language, n, Pick(DayForms, language, n));
 
     public static string Years(int language, int n) => Join(language, n, Pick(YearForms, language, n));

@@ -60,13 +60,14 @@ public static partial class GameScene
     private static void BuildNotices(SceneContext cx, Node root)
     {
         var holder = root.Add(new Node("notices"));
-        var notice = holder.Add(new Panel("achievementNotice", new Rect(440, 88, 420, 76))
+        // Low on the left, clear of the panels' titles and of the top bar's figures.
+        var notice = holder.Add(new Panel("achievementNotice", new Rect(20, 616, 400, 76))
         {
             Fill = Theme.Card, Border = Theme.Accent, CornerRadius = 16, Shadow = Theme.CardShadow,
         });
         notice.Add(new ImageElement("achievementNoticeMedal", new Rect(12, 10, 56, 56), Medals.Won));
-        cx.Label(notice, "achievementNoticeTitle", new Rect(80, 8, 326, 26), AchievementTexts.Unlocked, 16, Theme.Primary);
-        var name = notice.Add(Theme.Text("achievementNoticeText", new Rect(80, 34, 326, 32), "", 22, Theme.Ink));
+        cx.Label(notice, "achievementNoticeTitle", new Rect(80, 8, 306, 26), AchievementTexts.Unlocked, 16, Theme.Primary);
+        var name = notice.Add(Theme.Text("achievementNoticeText", new Rect(80, 34, 306, 32), "", 22, Theme.Ink));
         name.MinSize = 13;
         notice.SetActive(false);
         holder.AddBehaviour(new AchievementNotice(cx.Context, notice, name));

@@ -16,27 +16,26 @@ public static partial class GameScene
         var gm = cx.Gm;
         var area = root.Add(new Node("actionArea", ActionArea));
         BuildDiceTable(cx, area);
+        var cards = new List<Card>();
         // Jobs get two wide columns: a job's needs fit on one line only there.
-        gm.meslekPaneli = BuildPanel(cx, area, "meslekPaneli", PanelTexts.JobsTitle, Icons.Briefcase, 2, JobSizes,
+        gm.meslekPaneli = BuildPanel(cx, area, "meslekPaneli", PanelTexts.JobsTitle, Icons.Briefcase, 2, JobSizes, cards,
             JobTable.All.Select(j => PanelTexts.JobItem(j, () => gm.Meslekler(j.Key))));
-        gm.yiyecekPaneli = BuildPanel(cx, area, "yiyecekPaneli", PanelTexts.FoodTitle, Icons.Food, 3, CardSizes,
+        gm.yiyecekPaneli = BuildPanel(cx, area, "yiyecekPaneli", PanelTexts.FoodTitle, Icons.Food, 3, CardSizes, cards,
             CareTables.Foods.Select(f => PanelTexts.FoodItem(f, () => gm.Yiyecekler(f.Key)))
                 .Append(PanelTexts.HospitalItem(CareTables.Hospital, () => gm.Yiyecekler(CareTables.Hospital.Key))));
-        gm.enerjiPaneli = BuildPanel(cx, area, "enerjiPaneli", PanelTexts.EnergyTitle, Icons.Bolt, 3, CardSizes,
+        gm.enerjiPaneli = BuildPanel(cx, area, "enerjiPaneli", PanelTexts.EnergyTitle, Icons.Bolt, 3, CardSizes, cards,
             CareTables.Lodgings.Select(l => PanelTexts.LodgingItem(l, () => gm.Enerjiler(l.Key))));
-        gm.egitimPaneli = BuildPanel(cx, area, "egitimPaneli", PanelTexts.EducationTitle, Icons.Cap, 3, CardSizes,
+        gm.egitimPaneli = BuildPanel(cx, area, "egitimPaneli", PanelTexts.EducationTitle, Icons.Cap, 3, CardSizes, cards,
             LearningTables.Courses.Select(c => PanelTexts.CourseItem(c, () => gm.Egitimler(c.Key))));
-        gm.alisverisPaneli = BuildPanel(cx, area, "alisverisPaneli", PanelTexts.ShoppingTitle, Icons.Cart, 2, CardSizes,
+        gm.alisverisPaneli = BuildPanel(cx, area, "alisverisPaneli", PanelTexts.ShoppingTitle, Icons.Cart, 2, CardSizes, cards,
             LearningTables.Properties.Select(p => PanelTexts.PropertyItem(p, () => gm.Alisverisler(p.Key))));
 
-        area.AddBehaviour(new OwnedBadges(cx.Context,
-            LearningTables.Courses.Select(c => (cx.Scene.Get<Button>(c.Button), c.Flag.Name, OwnedBadges.Completed))
-                .Concat(LearningTables.Properties.Select(p => (cx.Scene.Get<Button>(p.Button), p.Flag.Name, OwnedBadges.Bought)))));
+        area.AddBehaviour(new CardMarks(cx.Context.Profile, gm, cards));
     }
 
     /// <summary>A card with a title and a grid of buttons, one per item; hidden until its key opens it.</summary>
     private static Node BuildPanel(SceneContext cx, Node area, string name, LocalizedText title, Sprite icon, int columns,
-        (float Caption, float Detail) sizes, IEnumerable<PanelItem> items)
+        (float Caption, float Detail) sizes, List<Card> cards, IEnumerable<PanelItem> items)
     {
         var panel = area.Add(Theme.Card_(name, new Rect(0, 0, ActionArea.W, ActionArea.H)));
         panel.Add(new ImageElement(name + "Icon", new Rect(PanelSide + 4, 18, 32, 32), icon));
@@ -47,8 +46,11 @@ public static partial class GameScene
         for (var i = 0; i < list.Count; i++)
         {
             var item = list[i];
-            var b = cx.Button(panel, item.NodeName, cells[i], item.Caption, Theme.ActionButton, item.OnClick, item.Detail);
+            // The detail lines are the card marks' to write: they depend on the player as well as the language.
+            Button b = null!;
+            b = cx.Button(panel, item.NodeName, cells[i], item.Caption, Theme.ActionButton, () => cx.CardQuestion.Press(b, item));
             (b.CaptionSize, b.DetailSize) = sizes;
+            cards.Add(new Card(b, item));
         }
         panel.SetActive(false);
         return panel;
@@ -61,5 +63,13 @@ public static partial class GameScene
     private const float MaxButtonHeight = 136;
 }
 
-/// <summary>One button of an action panel.</summary>
-public sealed record PanelItem(string NodeName, LocalizedText Caption, LocalizedText Detail, Action OnClick);
+/// <summary>
+/// One button of an action panel: its row, its detail lines as the player's state and the
+/// language make them, what a press does, and for a course or property the flag that owns it
+/// with its mark.
+/// </summary>
+public sealed record PanelItem(string NodeName, LocalizedText Caption, CardRow Row, Func<int, CardOutlook, string> Detail, Action OnClick,
+    (Flag Flag, LocalizedText Mark)? Owned = null);
+
+/// <summary>A card of an action panel and the item it was made from.</summary>
+public sealed record Card(Button Button, PanelItem Item);

@@ -16,19 +16,19 @@ public static partial class GameScene
 
     private static void BuildTip(SceneContext cx)
     {
-        var tip = cx.Scene.Get<Node>("tipSlot").Add(new Panel("uyari", new Rect(0, 0, 368, 184))
+        var tip = cx.Scene.Get<Node>("tipSlot").Add(new Panel("uyari", new Rect(0, 0, 368, 136))
         {
             Fill = Color.Hex(0xFFF8EA), Border = Theme.Accent, CornerRadius = 16, Shadow = Theme.CardShadow, BlocksPointer = true,
         });
-        tip.Add(new ImageElement("uyariIcon", new Rect(12, 14, 48, 48), DecorationArt.Bulb));
-        var text = cx.Label(tip, "uyariText", new Rect(70, 12, 286, 112), LocalizedText.Of("tip.text"),
+        tip.Add(new ImageElement("uyariIcon", new Rect(10, 12, 44, 44), DecorationArt.Bulb));
+        var text = cx.Label(tip, "uyariText", new Rect(62, 8, 296, 84), LocalizedText.Of("tip.text"),
             15, Theme.Ink);
         text.Wrap = true;
         text.MinSize = 11;
 
         var uyari = tip.AddBehaviour(new Uyari());
         // No Escape for the tip: with the game-over panel up, Escape would reach the tip hidden under it.
-        var dismiss = cx.Button(tip, "btnUyari", new Rect(216, 132, 140, 40),
+        var dismiss = cx.Button(tip, "btnUyari", new Rect(218, 94, 140, 34),
             LocalizedText.Of("tip.dismiss"), Theme.AccentButton, uyari.Destroy);
         dismiss.CaptionSize = 18;
     }

@@ -25,7 +25,7 @@ public static partial class GameScene
         gm.adButton = ad;
 
         cx.Button(card, "btnRestart", new Rect(60, 356, 280, 60),
-            LocalizedText.Of("gameOver.newLife"), Theme.PrimaryButton, () => gm.Menuler("Restart"));
+            LocalizedText.Of("gameOver.newLife"), Theme.PrimaryButton, () => cx.Scene.Get<Node>("restartConfirm").SetActive(true));
         cx.Button(card, "btnQuit", new Rect(360, 356, 280, 60),
             LocalizedText.Of("gameOver.quit"), Theme.DangerButton, () => gm.Menuler("Hayır"));
         gm.gameOver = overlay;

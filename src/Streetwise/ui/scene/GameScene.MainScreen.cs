@@ -50,8 +50,8 @@ public static partial class GameScene
         (gm.aclikText, gm.hungerBar) = Stat(card, "aclikText", "hungerBar", stats[1], Theme.Hunger);
         (gm.enerjiText, gm.energyBar) = Stat(card, "enerjiText", "energyBar", stats[2], Theme.Energy);
 
-        // The first-run tip sits in the card's free space under the bars.
-        card.Add(new Node("tipSlot", new Rect(16, 384, 368, 184)));
+        // The first-run tip sits in the card's free space under the bars and the effect line.
+        card.Add(new Node("tipSlot", new Rect(16, 428, 368, 136)));
 
         // Each warning sits at the end of its stat's line.
         gm.saglikUyari = Warning(cx, card, "saglikUyari", stats[0], LocalizedText.Of("status.lowHealth"));

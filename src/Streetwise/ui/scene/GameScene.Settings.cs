@@ -55,6 +55,8 @@ public static partial class GameScene
         overlay.CloseButton = done;
         // Enter in the name field applies it as Done does.
         gm.changeName.SubmitButton = done;
+        // Quits as the game-over panel's button does: at once, with what the last save kept.
+        cx.Button(card, "btnSettingsQuit", new Rect(32, 516, 240, 60), FeedbackTexts.Quit, Theme.DangerButton, () => gm.Menuler("Hayır"));
         gm.settingScreen = overlay;
     }
 }

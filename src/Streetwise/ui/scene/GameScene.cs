@@ -10,16 +10,20 @@ namespace Streetwise.UI.Scene;
 /// </summary>
 public static partial class GameScene
 {
-    public static Engine.Scene Build(GameContext context) => Build(context, out _);
+    /// <summary>A scene with a history of its own (a scene for its layout, say).</summary>
+    public static Engine.Scene Build(GameContext context) => Build(context, new ActionHistory(), out _);
 
-    /// <summary>The scene, and the table of its labels that follow the language.</summary>
-    public static Engine.Scene Build(GameContext context, out LabelTable labels)
+    /// <summary>
+    /// The scene, and the table of its labels that follow the language; the history of recent
+    /// events is the game's, so that it outlives the scene.
+    /// </summary>
+    public static Engine.Scene Build(GameContext context, ActionHistory history, out LabelTable labels)
     {
         var scene = new Engine.Scene { Audio = context.Audio };
         var root = scene.Root;
         var gmNode = root.Add(new Node("GameManager"));
         var gm = new GameManager(context);
-        var cx = new SceneContext(context, scene, gm);
+        var cx = new SceneContext(context, scene, gm, history);
 
         root.Add(new Panel("background", new Rect(0, 0, Engine.Scene.Width, Engine.Scene.Height)) { Fill = Theme.Background });
         gm.audioSrc = root.Add(new AudioSource("sound"));
@@ -36,6 +40,7 @@ public static partial class GameScene
         BuildSettings(cx, root);
         BuildAudioControls(cx, cx.Scene.Get<Node>("audioControls"));
         BuildGameOver(cx, root);
+        BuildFeedback(cx, root);
         BuildNotices(cx, root);
         BuildSponsorBreak(cx, root);
 

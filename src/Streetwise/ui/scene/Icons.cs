@@ -30,10 +30,11 @@ public static class Icons
     public static readonly Sprite Happy = new("mutlu", (c, r) =>
     {
         Head(c, r, Color.Hex(0xFFD166));
+        // The cheeks sit outside and above the corners of the mouth, and under it in drawing order.
+        c.FillCircle(P(r, 0.21f, 0.55f), S(r) * 0.055f, new Color(240, 120, 100, 90));
+        c.FillCircle(P(r, 0.79f, 0.55f), S(r) * 0.055f, new Color(240, 120, 100, 90));
         Eyes(c, r, FaceInk);
         c.Arc(P(r, 0.5f, 0.52f), S(r) * 0.22f, 20, 160, S(r) * 0.05f, FaceInk);
-        c.FillCircle(P(r, 0.25f, 0.60f), S(r) * 0.06f, new Color(240, 120, 100, 90));
-        c.FillCircle(P(r, 0.75f, 0.60f), S(r) * 0.06f, new Color(240, 120, 100, 90));
     });
 
     public static readonly Sprite Neutral = new("normal", (c, r) =>

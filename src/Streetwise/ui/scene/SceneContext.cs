@@ -7,18 +7,26 @@ namespace Streetwise.UI.Scene;
 /// <summary>What the parts of the scene builder share while they build.</summary>
 public sealed class SceneContext
 {
-    public SceneContext(GameContext context, Engine.Scene scene, GameManager gm)
+    public SceneContext(GameContext context, Engine.Scene scene, GameManager gm, ActionHistory history)
     {
         Context = context;
+        History = history;
         Scene = scene;
         Gm = gm;
+        CardQuestion = new CardQuestion(context.Profile, gm, scene);
     }
 
     /// <summary>The services of the game the scene is built for.</summary>
     public GameContext Context { get; }
     public Engine.Scene Scene { get; }
     public GameManager Gm { get; }
+
+    /// <summary>The game's recent events, kept by the session across scene reloads.</summary>
+    public ActionHistory History { get; }
     public LabelTable Labels { get; } = new();
+
+    /// <summary>Where the action cards' presses go: the question before a fatal one, the rule for the others.</summary>
+    public CardQuestion CardQuestion { get; }
 
     /// <summary>A text that follows the language.</summary>
     public TextElement Label(Node parent, string name, Rect r, LocalizedText text, float size, Color color, HAlign h = HAlign.Left)

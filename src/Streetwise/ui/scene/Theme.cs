@@ -28,6 +28,12 @@ public static class Theme
         Color.Hex(0xF7F5F0), Color.Hex(0xEAF4F3), Color.Hex(0xD8EBE9), Color.Hex(0xEFEDE8), Ink, Color.Hex(0xA8A49C), 12,
         Color.Hex(0xD9D4C9));
 
+    // A card whose press would end the life: the same card, tinted and edged in the danger colour.
+    public static readonly ButtonStyle FatalCard = ActionButton with
+    {
+        Fill = Color.Hex(0xFBECEA), Hover = Color.Hex(0xF8DEDB), Pressed = Color.Hex(0xF3CDC9), Border = Danger,
+    };
+
     public static readonly ButtonStyle QuietButton = new(
         Color.Hex(0x3A8D8A), Color.Hex(0x449C99), PrimaryDark, Color.Hex(0x2F7D7A), Color.White, Color.Hex(0xB8D6D4), 12);
 
