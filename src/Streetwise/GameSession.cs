@@ -25,11 +25,11 @@ public sealed class GameSession : IGameSession
         Log = log;
         var app = new DesktopApplication(log, launchExternal, index => _runner!.LoadScene(index), () => QuitRequested = true, systemLanguage);
         Context = GameContext.OnFolders(paths, audio, log, app);
+        _recorder.Observe(Context);
         KeepBestMoneyOnLoad(Context.Profile, Context.Games);
         Context.Games.PaceBoard(Leaderboards.BestMoney);
         Context.Enter();
         _runner = new SceneRunner(() => GameScene.Build(Context, History, out _), Context.Queue);
-        _recorder.Observe(Context);
         _automation = new Automation(this, Context, _recorder, output, canShoot);
     }
 
