@@ -6,9 +6,10 @@ using Microsoft.CodeAnalysis.CSharp.Syntax;
 namespace Streetwise.Tests;
 
 /// <summary>
-/// docs/architecture.md says which room of the game's code uses which; the compiler, reading
-/// every source file, says which room's types each one names. The two must agree both ways, so
-/// a new arrow is written down (or taken out again) and the page never claims an old one.
+/// What docs/architecture.md says of the code, checked by the compiler reading every source
+/// file: which room's types each room names (the page and the code must agree both ways, so a
+/// new arrow is written down and the page never claims an old one), and that no game keeps
+/// anything in static state another game in the process would see.
 /// </summary>
 public sealed class ArchitectureTests
 {
@@ -30,6 +31,27 @@ public sealed class ArchitectureTests
                 wrong.Add($"the page says {room} uses {r}, and it does not");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    // raylib keeps one log callback per process and gives it nothing of ours to find the game by.
+    private static readonly string[] StaticsAllowed = ["RaylibLog._target"];
+
+    [Fact]
+    public void No_type_of_the_game_keeps_state_in_a_static_that_can_be_changed()
+    {
+        var changeable = new List<string>();
+        void Walk(INamespaceOrTypeSymbol container)
+        {
+            foreach (var member in container.GetMembers())
+            {
+                if (member is INamespaceOrTypeSymbol inner) Walk(inner);
+                if (member is not IFieldSymbol { IsStatic: true, IsReadOnly: false, IsConst: false } field) continue;
+                var name = $"{field.ContainingType.Name}.{(field.AssociatedSymbol ?? field).Name}";
+                if (field.ContainingType.Name != "Program" && !StaticsAllowed.Contains(name)) changeable.Add(name);
+            }
+        }
+        Walk(Source.Value.Assembly.GlobalNamespace);
+        Assert.True(changeable.Count == 0, "static state that can be changed: " + string.Join(", ", changeable));
     }
 
     /// <summary>The room of a source file: its folder under src/Streetwise, or the file's name for the two at the top.</summary>
@@ -57,8 +79,11 @@ public sealed class ArchitectureTests
         return uses;
     }
 
-    // For each room, the other rooms whose types its code names, each with the types named.
-    private static Dictionary<string, Dictionary<string, HashSet<string>>> ActualUses()
+    // The game's source, compiled for its symbols only (its generated code is not there; what
+    // refers to that stays unresolved, which the questions asked here do not need).
+    private static readonly Lazy<CSharpCompilation> Source = new(Compile);
+
+    private static CSharpCompilation Compile()
     {
         var files = Directory.GetFiles(SourceRoot, "*.cs", SearchOption.AllDirectories)
             .Where(f => !Path.GetRelativePath(SourceRoot, f).Split(Path.DirectorySeparatorChar).Any(p => p is "bin" or "obj"))
@@ -68,10 +93,16 @@ public sealed class ArchitectureTests
             "global using System; global using System.IO; global using System.Linq; global using System.Collections.Generic; " +
             "global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;", options);
         var trees = files.Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), options, f)).ToList();
-        var compilation = CSharpCompilation.Create("architecture", trees.Append(globalUsings), References(),
+        return CSharpCompilation.Create("architecture", trees.Append(globalUsings), References(),
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, allowUnsafe: true));
+    }
 
-        var uses = files.Select(RoomOf).Distinct().ToDictionary(r => r, _ => new Dictionary<string, HashSet<string>>(StringComparer.Ordinal));
+    // For each room, the other rooms whose types its code names, each with the types named.
+    private static Dictionary<string, Dictionary<string, HashSet<string>>> ActualUses()
+    {
+        var compilation = Source.Value;
+        var trees = compilation.SyntaxTrees.Where(t => t.FilePath.Length > 0).ToList();
+        var uses = trees.Select(t => RoomOf(t.FilePath)).Distinct().ToDictionary(r => r, _ => new Dictionary<string, HashSet<string>>(StringComparer.Ordinal));
         foreach (var tree in trees)
         {
             var room = RoomOf(tree.FilePath);
