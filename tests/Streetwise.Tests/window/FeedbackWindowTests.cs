@@ -14,14 +14,6 @@ namespace Streetwise.Tests.Window;
 [Trait("Category", "Window")]
 public sealed class FeedbackWindowTests(XvfbDisplay display) : WindowTestBase(display)
 {
-    private static readonly Letterbox View = Letterbox.Fit(XvfbDisplay.Width, XvfbDisplay.Height);
-
-    private static Rect WorldOf(string node) => TestGame.Layout().Get<Node>(node).WorldBounds;
-
-    private static Vector2 CentreOf(string node) => Pixel(XvfbDisplay.Width, XvfbDisplay.Height, WorldOf(node).Center);
-
-    private static JsonElement StateOf(WindowProcess game) => game.WaitFor(j => j.TryGetProperty("profile", out _), "the state");
-
     // A chip's fill: its tint washed out towards white, as the effect line draws it.
     private static Color ChipOf(Color tint) => tint.Mix(Color.White, 0.82f);
 

@@ -10,8 +10,6 @@ namespace Streetwise.Tests.Window;
 [Trait("Category", "Window")]
 public sealed class KeyboardWindowTests(XvfbDisplay display) : WindowTestBase(display)
 {
-    private static readonly Letterbox View = Letterbox.Fit(XvfbDisplay.Width, XvfbDisplay.Height);
-
     private static string[] Script(int steps, params string[] extra) =>
         new[] { "frames 2", "state" }.Concat(Enumerable.Range(1, steps).SelectMany(i => new[] { "wait-for {dir}/step" + i, "frames 3", "state" }))
             .Concat(extra).Append("quit").ToArray();

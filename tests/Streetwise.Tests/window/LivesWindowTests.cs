@@ -15,13 +15,6 @@ namespace Streetwise.Tests.Window;
 [Trait("Category", "Window")]
 public sealed class LivesWindowTests(XvfbDisplay display) : WindowTestBase(display)
 {
-    private static readonly Letterbox View = Letterbox.Fit(XvfbDisplay.Width, XvfbDisplay.Height);
-
-    private static Vector2 CentreOf(string node) =>
-        Pixel(XvfbDisplay.Width, XvfbDisplay.Height, TestGame.Layout().Get<Node>(node).WorldBounds.Center);
-
-    private static JsonElement StateOf(WindowProcess game) => game.WaitFor(j => j.TryGetProperty("profile", out _), "the state");
-
     [Fact]
     public void The_revive_button_of_the_game_over_panel_spends_a_life_and_closes_the_panel()
     {

@@ -14,12 +14,6 @@ namespace Streetwise.Tests.Window;
 [Trait("Category", "Window")]
 public sealed class SmallerThingsWindowTests(XvfbDisplay display) : WindowTestBase(display)
 {
-    private static readonly Letterbox View = Letterbox.Fit(XvfbDisplay.Width, XvfbDisplay.Height);
-
-    private static Rect WorldOf(string node) => TestGame.Layout().Get<Node>(node).WorldBounds;
-
-    private static Vector2 CentreOf(string node) => Pixel(XvfbDisplay.Width, XvfbDisplay.Height, WorldOf(node).Center);
-
     // The cheeks' pink laid over the happy face's yellow, as the window blends it.
     private static readonly Color Blush = new Color(240, 120, 100).Mix(Color.Hex(0xFFD166), 1 - 90f / 255);
     private static readonly Color FaceInk = Color.Hex(0x3B2F2A);

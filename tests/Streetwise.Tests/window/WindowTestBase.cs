@@ -55,6 +55,19 @@ public abstract class WindowTestBase : IDisposable
     /// <summary>A point of the scene in window pixels, for a window of the given size.</summary>
     protected static Vector2 Pixel(int width, int height, Vector2 scenePoint) => Letterbox.Fit(width, height).ToPixels(scenePoint);
 
+    /// <summary>How the scene sits in a window of the shared display's size.</summary>
+    protected static readonly Letterbox View = Letterbox.Fit(XvfbDisplay.Width, XvfbDisplay.Height);
+
+    /// <summary>Where a node of the game's scene sits, in scene units.</summary>
+    protected static Rect WorldOf(string node) => TestGame.Layout().Get<Node>(node).WorldBounds;
+
+    /// <summary>The centre of a node of the game's scene, in pixels of a window of the shared display's size.</summary>
+    protected static Vector2 CentreOf(string node) => Pixel(XvfbDisplay.Width, XvfbDisplay.Height, WorldOf(node).Center);
+
+    /// <summary>The game's next state line.</summary>
+    protected static System.Text.Json.JsonElement StateOf(WindowProcess game) =>
+        game.WaitFor(j => j.TryGetProperty("profile", out _), "the state");
+
     protected static bool Near((byte R, byte G, byte B) pixel, Color expected, int tolerance = 6) =>
         Math.Abs(pixel.R - expected.R) <= tolerance && Math.Abs(pixel.G - expected.G) <= tolerance && Math.Abs(pixel.B - expected.B) <= tolerance;
 
