@@ -60,6 +60,7 @@ public static class WindowHost
             // renderer, even when nothing changed; text is smooth from its atlas all the same.
             // Always running: raylib would otherwise stop the loop while the window is minimised,
             // and the music with it; the loop rests on its own instead (WindowRest).
+            var icon = Task.Run(WindowIcon.Draw);
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
             InitWindow(options.Width, options.Height, Title);
             var ready = setUp.GetAwaiter().GetResult();
@@ -74,7 +75,7 @@ public static class WindowHost
             // Escape belongs to the game (it closes panels); only the window's close button quits.
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(320, 180);
-            WindowIcon.Set();
+            WindowIcon.Set(icon.GetAwaiter().GetResult());
 
             if (ready.Font is not { } font || atlases == null)
             {

@@ -10,7 +10,11 @@ internal static class WindowIcon
 {
     private static readonly int[] WindowSizes = [16, 32, 48, 64, 128];
 
-    public static unsafe void Set()
+    /// <summary>The icon's pixels at each size; drawing them takes a while, so it runs beside the window's opening.</summary>
+    public static byte[][] Draw() => WindowSizes.Select(IconArt.Pixels).ToArray();
+
+    /// <summary>Hands the drawn icon to the window.</summary>
+    public static unsafe void Set(byte[][] drawn)
     {
         var images = new Image[WindowSizes.Length];
         var pinned = new GCHandle[WindowSizes.Length];
@@ -18,8 +22,7 @@ internal static class WindowIcon
         {
             for (int i = 0; i < WindowSizes.Length; i++)
             {
-                var pixels = IconArt.Pixels(WindowSizes[i]);
-                pinned[i] = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+                pinned[i] = GCHandle.Alloc(drawn[i], GCHandleType.Pinned);
                 images[i] = new Image
                 {
                     Data = (void*)pinned[i].AddrOfPinnedObject(),
