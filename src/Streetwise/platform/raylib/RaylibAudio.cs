@@ -27,9 +27,11 @@ public sealed class RaylibAudio : IAudioBackend
     public RaylibAudio(Log log)
     {
         _log = log;
-        AlsaQuiet.Apply();
-        Raylib.InitAudioDevice();
-        Available = Raylib.IsAudioDeviceReady();
+        using (AlsaQuiet.Apply())
+        {
+            Raylib.InitAudioDevice();
+            Available = Raylib.IsAudioDeviceReady();
+        }
         if (!Available) log.Warning("no sound device: playing silently");
     }
 
