@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 
+using static Streetwise.Platform.Window.XClient;
+
 namespace Streetwise.Platform.Window;
 
 /// <summary>
@@ -28,10 +30,4 @@ internal static partial class DisplayCheck
             return false;
         }
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 
+using static Streetwise.Platform.Window.XClient;
+
 namespace Streetwise.Platform.Window;
 
 /// <summary>
@@ -139,23 +141,11 @@ internal sealed partial class PointerButtonEvents : IDisposable
         public int Detail;
     }
 
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
 
     [LibraryImport("libX11.so.6")]
-    private static partial nuint XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
     private static partial int XGetPointerMapping(IntPtr display, [Out] byte[] map, int count);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSync(IntPtr display, int discard);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XPending(IntPtr display);
