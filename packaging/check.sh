@@ -225,8 +225,10 @@ printf 'frames 30\nclick navJobs\nframes 30\nshot %s\nframes 300\nquit\n' "$work
 wine_pid=$!
 pids+=("$wine_pid")
 wine_window=$(timeout 60 xdotool search --sync --onlyvisible --name '^Streetwise' 2>/dev/null | head -n 1)
+# The window is shown while it opens and given its icon a moment later: wait for the icon (10 s at most).
 check "the Windows build's window carries the game's icon at 16 and 32 pixels" \
-  bash -c "$(declare -f icon_matches); icon_matches \"\$0\" 16 \"\$1\" && icon_matches \"\$0\" 32 \"\$2\"" \
+  bash -c "$(declare -f icon_matches); for _ in \$(seq 50); do
+    icon_matches \"\$0\" 16 \"\$1\" && icon_matches \"\$0\" 32 \"\$2\" && exit 0; sleep 0.2; done; exit 1" \
   "${wine_window:-none}" packaging/icons/streetwise-16.png packaging/icons/streetwise-32.png
 wait "$wine_pid"
 check "Streetwise.exe draws the jobs panel in its window under Xvfb" bash -c '[ "$(identify -format %wx%h "$0")" = 1280x720 ] &&
