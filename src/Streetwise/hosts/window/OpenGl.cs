@@ -14,68 +14,69 @@ namespace Streetwise.Hosts.Window;
 /// </summary>
 internal static unsafe class OpenGl
 {
-    private static bool s_resolved;
-    private static delegate* unmanaged<void> s_flush;
-    private static delegate* unmanaged<int, int, int, void> s_texParameter;
-
     /// <summary>Where the functions came from: "raylib", "system", or null where none was found.</summary>
-    public static string? Source { get; private set; }
-
-    private static void Resolve()
-    {
-        if (s_resolved) return;
-        s_resolved = true;
-        if (NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib))
-        {
-            var flush = RaylibPointer(raylib, "glFlush");
-            var texParameter = RaylibPointer(raylib, "glTexParameteri");
-            if (flush != 0 && texParameter != 0)
-            {
-                s_flush = (delegate* unmanaged<void>)flush;
-                s_texParameter = (delegate* unmanaged<int, int, int, void>)texParameter;
-                Source = "raylib";
-                return;
-            }
-        }
-        var library = OpenSystemLibrary();
-        if (library == 0) return;
-        s_flush = (delegate* unmanaged<void>)Export(library, "glFlush");
-        s_texParameter = (delegate* unmanaged<int, int, int, void>)Export(library, "glTexParameteri");
-        if (s_flush != null || s_texParameter != null) Source = "system";
-    }
-
-    /// <summary>The function raylib's loader found for its context, read from its glad_ pointer; 0 before the window is open or where the pointer is not exported.</summary>
-    private static nint RaylibPointer(nint raylib, string name) =>
-        NativeLibrary.TryGetExport(raylib, "glad_" + name, out var slot) ? *(nint*)slot : 0;
-
-    private static nint OpenSystemLibrary()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (var name in names)
-            if (NativeLibrary.TryLoad(name, out var handle)) return handle;
-        return 0;
-    }
-
-    private static nint Export(nint library, string name) =>
-        NativeLibrary.TryGetExport(library, name, out var function) ? function : 0;
+    public static string? Source => Functions.Source;
 
     /// <summary>Has the device start on everything issued so far (glFlush); false where it cannot.</summary>
     public static bool Flush()
     {
-        Resolve();
-        if (s_flush == null) return false;
-        s_flush();
+        if (Functions.Flush == null) return false;
+        Functions.Flush();
         return true;
     }
 
     /// <summary>glTexParameteri on the bound texture; false where it cannot.</summary>
     public static bool TexParameter(int target, int name, int value)
     {
-        Resolve();
-        if (s_texParameter == null) return false;
-        s_texParameter(target, name, value);
+        if (Functions.TexParameter == null) return false;
+        Functions.TexParameter(target, name, value);
         return true;
+    }
+
+    /// <summary>Looked up on first use, which is after the window is open: raylib's pointers are empty before.</summary>
+    private static class Functions
+    {
+        public static readonly delegate* unmanaged<void> Flush;
+        public static readonly delegate* unmanaged<int, int, int, void> TexParameter;
+        public static readonly string? Source;
+
+        // A static constructor of its own, so the lookup waits for the first use and is not run early.
+        static Functions()
+        {
+            if (NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib))
+            {
+                var flush = RaylibPointer(raylib, "glFlush");
+                var texParameter = RaylibPointer(raylib, "glTexParameteri");
+                if (flush != 0 && texParameter != 0)
+                {
+                    Flush = (delegate* unmanaged<void>)flush;
+                    TexParameter = (delegate* unmanaged<int, int, int, void>)texParameter;
+                    Source = "raylib";
+                    return;
+                }
+            }
+            var library = OpenSystemLibrary();
+            if (library == 0) return;
+            Flush = (delegate* unmanaged<void>)Export(library, "glFlush");
+            TexParameter = (delegate* unmanaged<int, int, int, void>)Export(library, "glTexParameteri");
+            if (Flush != null || TexParameter != null) Source = "system";
+        }
+
+        /// <summary>The function raylib's loader found for its context, read from its glad_ pointer; 0 where the pointer is not exported or still empty.</summary>
+        private static nint RaylibPointer(nint raylib, string name) =>
+            NativeLibrary.TryGetExport(raylib, "glad_" + name, out var slot) ? *(nint*)slot : 0;
+
+        private static nint OpenSystemLibrary()
+        {
+            string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+                : ["libGL.so.1", "libGL.so"];
+            foreach (var name in names)
+                if (NativeLibrary.TryLoad(name, out var handle)) return handle;
+            return 0;
+        }
+
+        private static nint Export(nint library, string name) =>
+            NativeLibrary.TryGetExport(library, name, out var function) ? function : 0;
     }
 }
