@@ -1,4 +1,3 @@
-using Streetwise.Engine;
 using System.Globalization;
 using Streetwise.Game;
 using Streetwise.Services;
@@ -66,7 +65,7 @@ public sealed class LivesTests
 
         Assert.Equal(1, g.Cloud.lives);
         Assert.Equal(20f, g.Cloud.health);
-        Assert.Equal("1", g.Widget<TextElement>("liveText").Text);
+        Assert.Equal("1", g.Gm.liveText.Text);
         Assert.False(g.Gm.isGameOver);
     }
 
