@@ -24,6 +24,9 @@ public static class Program
 
     private static int Run(bool headless, FileInfo? script, DirectoryInfo? dataDir, FileInfo? import, (int Width, int Height) size)
     {
+        // The texts are read on another thread while this one takes the folder's lock and, for a
+        // window, checks the display; they are waited for below, before anything is set up.
+        var texts = Task.Run(() => TextCatalog.Shipped);
         Console.OutputEncoding = new UTF8Encoding(false);
         var paths = DataPaths.FromEnvironment(dataDir?.FullName);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -48,13 +51,17 @@ public static class Program
 
         if (import != null) return Import(paths, import);
 
+        // The display check loads the OpenGL driver, which takes about as long as reading the
+        // texts: both at once. What it found is said only once the texts are known to be whole.
+        using var display = headless ? null : Hosts.Window.WindowSupport.Check();
+
         // The texts come with the game: without them every screen would have holes, so a missing
         // or damaged text file stops the game here, before a window opens, with what is wrong.
         try
         {
-            _ = Streetwise.Texts.TextCatalog.Shipped;
+            texts.GetAwaiter().GetResult();
         }
-        catch (Streetwise.Texts.TextDataException e)
+        catch (TextDataException e)
         {
             Console.Error.WriteLine("Streetwise cannot start: " + e.Message);
             return TextsDamagedExitCode;
@@ -98,7 +105,7 @@ public static class Program
                     session.Context.OffersGuide = scriptLines == null;
                     return session;
                 },
-                scriptLines, new Hosts.Window.WindowOptions { Log = log, Width = size.Width, Height = size.Height });
+                scriptLines, new Hosts.Window.WindowOptions { Log = log, Width = size.Width, Height = size.Height, Display = display });
         }
         catch (Exception error)
         {

@@ -26,7 +26,8 @@ public static class WindowHost
         var log = options.Log;
         // A player who started the game from a launcher sees no terminal; a script's runner does.
         var showMessage = scriptLines == null;
-        if (WindowSupport.Problem() is { } problem) return Refuse(problem, log, showMessage);
+        using var display = options.Display ?? WindowSupport.Check();
+        if (display.Problem is { } problem) return Refuse(problem, log, showMessage);
 
         RaylibLog.Attach(log);
         IAudioBackend? audio = null;
@@ -62,6 +63,8 @@ public static class WindowHost
             var icon = Task.Run(WindowIcon.Draw);
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
             InitWindow(options.Width, options.Height, Title);
+            // The window's own connection keeps the OpenGL driver loaded now.
+            display.Dispose();
             var ready = setUp.GetAwaiter().GetResult();
             session = ready.Session;
             if (!IsWindowReady())

@@ -55,18 +55,35 @@ internal static class WindowSupport
     /// <summary>What keeps the window from opening, in the player's words; null when nothing does.</summary>
     public static string? Problem(bool withOpenGl = true)
     {
-        if (OperatingSystem.IsWindows()) return withOpenGl ? WglProbe.Problem() : null;
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!NativeLibrary.TryLoad(XClient.Library, out _)) return NoX11Message;
+        using var check = Check(withOpenGl);
+        return check.Problem;
+    }
+
+    /// <summary>
+    /// The same check, with the display it opened kept open until the result is disposed. Closing
+    /// the display unloads the OpenGL driver the check loaded (Mesa's software renderer is tens of
+    /// megabytes, its compiler with it), which the window would then load again: held until the
+    /// window has opened, the driver is loaded once.
+    /// </summary>
+    public static DisplayCheck Check(bool withOpenGl = true)
+    {
+        if (OperatingSystem.IsWindows()) return new DisplayCheck(withOpenGl ? WglProbe.Problem() : null, IntPtr.Zero);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayCheck(null, IntPtr.Zero);
+        if (!NativeLibrary.TryLoad(XClient.Library, out _)) return new DisplayCheck(NoX11Message, IntPtr.Zero);
         var display = XClient.XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero) return NoDisplayMessage;
+        if (display == IntPtr.Zero) return new DisplayCheck(NoDisplayMessage, IntPtr.Zero);
         try
         {
-            return withOpenGl ? GlxProbe.Problem(display) : null;
+            var problem = withOpenGl ? GlxProbe.Problem(display) : null;
+            // A display that refuses the window is closed at once: nothing will use its driver.
+            if (problem == null) return new DisplayCheck(null, display);
+            XClient.XCloseDisplay(display);
+            return new DisplayCheck(problem, IntPtr.Zero);
         }
-        finally
+        catch
         {
             XClient.XCloseDisplay(display);
+            throw;
         }
     }
 
@@ -92,5 +109,21 @@ internal static class WindowSupport
         if (string.IsNullOrWhiteSpace(version)) return null;
         var first = version.Trim().Split(' ')[0];
         return first.Length > 0 && char.IsAsciiDigit(first[0]) ? first : null;
+    }
+}
+
+/// <summary>What <see cref="WindowSupport.Check"/> found, holding the display it opened (if any) until disposed.</summary>
+internal sealed class DisplayCheck(string? problem, IntPtr display) : IDisposable
+{
+    private IntPtr _display = display;
+
+    /// <summary>What keeps the window from opening, in the player's words; null when nothing does.</summary>
+    public string? Problem { get; } = problem;
+
+    /// <summary>Closes the display; once the window has its own, the driver stays loaded with it.</summary>
+    public void Dispose()
+    {
+        var display = Interlocked.Exchange(ref _display, IntPtr.Zero);
+        if (display != IntPtr.Zero) XClient.XCloseDisplay(display);
     }
 }
