@@ -159,14 +159,14 @@ public static class WindowHost
         {
             if (!firstFrame && WindowRest.Hidden)
             {
-                rest.Nap(audio);
+                rest.Rest(audio);
                 // What the window showed may be gone when it comes back.
                 painter.Invalidate();
                 continue;
             }
-            rest.Pace();
+            var sinceLast = rest.BeginFrame();
             // Scripted frames take the fixed step, as in the headless host, so a script means the same in both.
-            var dt = script.Finished ? Math.Clamp(GetFrameTime(), 0f, MaxFrameTime) : IGameSession.FixedFrameTime;
+            var dt = script.Finished ? sinceLast : IGameSession.FixedFrameTime;
             var view = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
             atlases.Update(view.Scale, GetTime());
             input.Feed(session.Runner.Scene, view);
@@ -190,13 +190,12 @@ public static class WindowHost
             audio.Update();
             firstFrame = false;
 
+            // raylib's end of a frame is not called: the window shows the frame and waits itself (WindowRest).
             BeginDrawing();
             painter.Paint(session.Runner.Scene, canvas, view);
             if (shot != null) session.ReportShot(shot, Screenshot.Save(shot));
             painter.BeforePresent();
-            rest.BeforePresent();
-            EndDrawing();
-            rest.Drew();
+            rest.Present(audio);
             leftovers.FrameShown();
 
             session.EndFrame();
