@@ -8,7 +8,7 @@ namespace Streetwise.Hosts.Window;
 /// <summary>
 /// Once the window has run its first seconds, lets go of the pages of the game's own files, its
 /// program, raylib and the font, that starting read and playing may never read again, right
-/// after a frame is shown (once, in a few milliseconds, well inside a frame's time).
+/// after a frame is shown (once: 9–16 ms measured on a busy machine, one frame's time at most).
 /// Only pages of files that hold nothing but the files' own bytes are let go (no page written in
 /// them, nothing that can be written): what is read again comes back from the system's file
 /// cache. (Trimming the C library's heap at the same moment gave nothing back that measured.)
