@@ -8,17 +8,18 @@ namespace Streetwise.WindowCheck;
 /// <summary>
 /// The real game drawn in the real window twice over the same steps: once as the window host
 /// draws it, only what changed since the frame before, and once with every frame drawn whole.
+/// The first pass keeps steady layers as pictures, the second draws them as they come.
 /// After every step each pass saves the picture it would show (STEP-changed.png and
 /// STEP-whole.png in the output folder), so a test can compare the two pixel for pixel.
 /// A step is a protocol command, or "hover NODE" for the pointer moving onto a node.
 /// </summary>
 internal static class RedrawCheck
 {
-    public static int Run(IReadOnlyList<string> steps, string outputFolder)
+    public static int Run(IReadOnlyList<string> steps, string outputFolder, (int Width, int Height) size)
     {
         var log = new Log(Console.Error) { ConsoleDetail = true };
         RaylibLog.Attach(log);
-        var options = new WindowOptions();
+        var options = new WindowOptions { Width = size.Width, Height = size.Height };
         var file = FontFile.Open(options.FontPath);
         var textGlyphs = GlyphList.Read(options.GlyphListPath, log);
         var font = new GameFont(TrueTypeFace.Load(file.Bytes), GlyphSet.WithTypedRanges(textGlyphs));
@@ -27,10 +28,14 @@ internal static class RedrawCheck
         try
         {
             using var atlases = new FontAtlases(font, file, log, textGlyphs);
-            var canvas = new RaylibCanvas(font, atlases);
+            using var canvas = new RaylibCanvas(font, atlases);
+            // The whole frames draw every layer as it comes: what the kept pictures show is held to that.
+            using var direct = new RaylibCanvas(font, atlases, keepLayers: false);
             ChangedRegionPainter Painter() => new(font, atlases, log);
             Pass("changed", steps, outputFolder, log, canvas, Painter, wholeFrames: false);
-            Pass("whole", steps, outputFolder, log, canvas, Painter, wholeFrames: true);
+            Pass("whole", steps, outputFolder, log, direct, Painter, wholeFrames: true);
+            var (drawn, putBack) = canvas.LayerCounts;
+            log.Write(LogLevel.Detail, $"steady layers drawn into pictures {drawn} times, shown from them {putBack} times");
             return 0;
         }
         finally

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Streetwise.Engine;
 
-public enum DrawOp : byte { FillRect, StrokeRect, FillCircle, StrokeCircle, Line, Triangle, Arc, Text, PushClip, PopClip }
+public enum DrawOp : byte { FillRect, StrokeRect, FillCircle, StrokeCircle, Line, Triangle, Arc, Text, PushClip, PopClip, BeginLayer, EndLayer }
 
 /// <summary>
 /// One drawing call as it was made, with a box that holds every pixel it can touch (scene
@@ -123,6 +123,11 @@ public sealed class FrameRecording : ICanvas
         Add(new DrawCommand(DrawOp.PopClip, default, default, default, default, 0, 0, 0, 0, 0, default));
     }
 
+    // A layer's bounds are its contents': the markers themselves draw nothing and never count as a change.
+    public void BeginLayer() => Add(new DrawCommand(DrawOp.BeginLayer, default, default, default, default, 0, 0, 0, 0, 0, default));
+
+    public void EndLayer() => Add(new DrawCommand(DrawOp.EndLayer, default, default, default, default, 0, 0, 0, 0, 0, default));
+
     /// <summary>
     /// Draws the recorded commands that touch the region (all of them when it is null) onto
     /// another canvas, from the command at <paramref name="from"/> on; the clips of those before
@@ -134,7 +139,7 @@ public sealed class FrameRecording : ICanvas
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            if (c.Op is not (DrawOp.PushClip or DrawOp.PopClip) && (i < from || region is { } r && !Overlaps(c.Bounds, r))) continue;
+            if (!IsMarker(c.Op) && (i < from || region is { } r && !Overlaps(c.Bounds, r))) continue;
             switch (c.Op)
             {
                 case DrawOp.FillRect: target.FillRect(new Rect(c.A, c.B, c.P0.X, c.P0.Y), c.Color, c.C); break;
@@ -147,8 +152,45 @@ public sealed class FrameRecording : ICanvas
                 case DrawOp.Text: target.DrawTextLine(TextOf(c), c.P0, c.A, c.Color); break;
                 case DrawOp.PushClip: target.PushClip(new Rect(c.A, c.B, c.P0.X, c.P0.Y)); break;
                 case DrawOp.PopClip: target.PopClip(); break;
+                case DrawOp.BeginLayer: target.BeginLayer(); break;
+                case DrawOp.EndLayer: target.EndLayer(); break;
             }
         }
+    }
+
+    /// <summary>Clips and layers: they draw nothing, but what follows them depends on them, so a replay always passes them on.</summary>
+    private static bool IsMarker(DrawOp op) => op is DrawOp.PushClip or DrawOp.PopClip or DrawOp.BeginLayer or DrawOp.EndLayer;
+
+    /// <summary>True when both recordings hold the same commands, in the same order.</summary>
+    public bool SameAs(FrameRecording other)
+    {
+        if (other.Count != Count) return false;
+        var mine = Commands;
+        var theirs = other.Commands;
+        for (var i = 0; i < mine.Length; i++)
+            if (!Same(this, mine[i], other, theirs[i])) return false;
+        return true;
+    }
+
+    /// <summary>Becomes a copy of another recording, keeping its own storage where it is large enough.</summary>
+    public void CopyFrom(FrameRecording other)
+    {
+        if (_commands.Length < other.Count) _commands = new DrawCommand[other._commands.Length];
+        if (_chars.Length < other._charCount) _chars = new char[other._chars.Length];
+        other.Commands.CopyTo(_commands);
+        other._chars.AsSpan(0, other._charCount).CopyTo(_chars);
+        Count = other.Count;
+        _charCount = other._charCount;
+        _clipCount = 0;
+    }
+
+    /// <summary>The box that holds every pixel the recorded drawing commands can touch; empty when there are none.</summary>
+    public Rect Extent()
+    {
+        Rect? all = null;
+        foreach (ref readonly var c in Commands)
+            if (!IsMarker(c.Op) && c.Bounds is { W: > 0, H: > 0 } b) all = all is { } a ? FrameDiff.Union(a, b) : b;
+        return all ?? default;
     }
 
     /// <summary>

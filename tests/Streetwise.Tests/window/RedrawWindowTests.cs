@@ -3,7 +3,9 @@ namespace Streetwise.Tests.Window;
 /// <summary>
 /// The real game in the real window, drawn over a play-through once as the window draws it
 /// (only where a frame changed) and once with every frame drawn whole: after every step the two
-/// pictures are the same, pixel for pixel.
+/// pictures are the same, pixel for pixel. The first way keeps the steady layers (the face over
+/// the turning flare) as pictures and puts them back; the second draws them as they come. In a
+/// window the scene fills and in one with bars whose scale is not a whole number.
 /// </summary>
 [Collection("Window")]
 [Trait("Category", "Window")]
@@ -18,23 +20,31 @@ public sealed class RedrawWindowTests(XvfbDisplay display) : WindowTestBase(disp
         "frames 5", "click navEducation", "set hunger 0", "call Meslekler Dilen",
     };
 
-    [Fact]
-    public void Drawing_only_what_changed_shows_what_drawing_every_frame_whole_shows()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1111, 733)]
+    public void Drawing_only_what_changed_shows_what_drawing_every_frame_whole_shows(int width, int height)
     {
         var steps = PathOf("steps.txt");
         File.WriteAllLines(steps, Steps);
-        var output = Directory.CreateDirectory(PathOf("redraw")).FullName;
+        var output = Directory.CreateDirectory(PathOf($"redraw-{width}x{height}")).FullName;
 
-        using var check = WindowProcess.Start(CheckProgram, Display.Name, "--redraw-check", steps, output);
+        using var check = WindowProcess.Start(CheckProgram, Display.Name, "--redraw-check", steps, output,
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}"));
         Assert.Equal(0, check.WaitForExit());
         Assert.Contains("frames are drawn where they change", check.ErrorOutput, StringComparison.Ordinal);
+        // The face and the glow are put back each frame the flare turns, not drawn again.
+        var layers = System.Text.RegularExpressions.Regex.Match(check.ErrorOutput, @"drawn into pictures (\d+) times, shown from them (\d+) times");
+        Assert.True(layers.Success, "the check does not say how the steady layers were drawn");
+        Assert.True(int.Parse(layers.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 2 * Steps.Length,
+            $"the kept pictures were hardly used: {layers.Value}");
 
         var pictures = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < Steps.Length; i++)
         {
             var changed = PngImage.Load(Path.Combine(output, $"{i:D2}-changed.png"));
             var whole = PngImage.Load(Path.Combine(output, $"{i:D2}-whole.png"));
-            Assert.Equal((1280, 720), (changed.Width, changed.Height));
+            Assert.Equal((width, height), (changed.Width, changed.Height));
             Assert.Equal((whole.Width, whole.Height), (changed.Width, changed.Height));
             var (differing, first) = Differences(changed, whole);
             Assert.True(differing == 0, $"after \"{Steps[i]}\" {differing} pixels differ, the first at {first}: " +
