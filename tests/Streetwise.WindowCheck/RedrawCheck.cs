@@ -8,7 +8,6 @@ namespace Streetwise.WindowCheck;
 /// <summary>
 /// The real game drawn in the real window twice over the same steps: once as the window host
 /// draws it, only what changed since the frame before, and once with every frame drawn whole.
-/// The first pass keeps steady layers as pictures, the second draws them as they come.
 /// After every step each pass saves the picture it would show (STEP-changed.png and
 /// STEP-whole.png in the output folder), so a test can compare the two pixel for pixel.
 /// A step is a protocol command, or "hover NODE" for the pointer moving onto a node.
@@ -28,14 +27,11 @@ internal static class RedrawCheck
         try
         {
             using var atlases = new FontAtlases(font, file, log, textGlyphs);
-            using var canvas = new RaylibCanvas(font, atlases);
-            // The whole frames draw every layer as it comes: what the kept pictures show is held to that.
-            using var direct = new RaylibCanvas(font, atlases, keepLayers: false);
+            var canvas = new RaylibCanvas(font, atlases);
             ChangedRegionPainter Painter() => new(font, atlases, log);
-            Pass("changed", steps, outputFolder, log, canvas, Painter, wholeFrames: false);
-            Pass("whole", steps, outputFolder, log, direct, Painter, wholeFrames: true);
-            var (drawn, putBack) = canvas.LayerCounts;
-            log.Write(LogLevel.Detail, $"steady layers drawn into pictures {drawn} times, shown from them {putBack} times");
+            var around = Pass("changed", steps, outputFolder, log, canvas, Painter, wholeFrames: false);
+            Pass("whole", steps, outputFolder, log, canvas, Painter, wholeFrames: true);
+            log.Write(LogLevel.Detail, $"{around} changed regions were drawn around what hides part of them");
             return 0;
         }
         finally
@@ -46,7 +42,8 @@ internal static class RedrawCheck
     }
 
     /// <param name="wholeFrames">A new painter for every frame, which draws it whole, in place of one for the pass.</param>
-    private static void Pass(string name, IReadOnlyList<string> steps, string outputFolder, Log log, RaylibCanvas canvas,
+    /// <returns>How many changed regions the pass drew around a part an unchanged opaque fill hides.</returns>
+    private static long Pass(string name, IReadOnlyList<string> steps, string outputFolder, Log log, RaylibCanvas canvas,
         Func<ChangedRegionPainter> makePainter, bool wholeFrames)
     {
         var kept = wholeFrames ? null : makePainter();
@@ -75,6 +72,8 @@ internal static class RedrawCheck
                 session.EndFrame();
             }
         }
+        var around = kept?.RegionsDrawnAround ?? 0;
         kept?.Dispose();
+        return around;
     }
 }

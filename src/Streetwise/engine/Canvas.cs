@@ -35,13 +35,4 @@ public interface ICanvas : IFontMetrics
 
     void PushClip(Rect r);
     void PopClip();
-
-    /// <summary>
-    /// What is drawn from here to <see cref="EndLayer"/> is a steady picture: it seldom changes,
-    /// though what lies under it may change every frame. A canvas may keep it as an image and put
-    /// the image back for as long as the same is drawn; one that keeps nothing draws it as it comes.
-    /// </summary>
-    void BeginLayer() { }
-
-    void EndLayer() { }
 }

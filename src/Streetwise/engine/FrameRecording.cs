@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Streetwise.Engine;
 
-public enum DrawOp : byte { FillRect, StrokeRect, FillCircle, StrokeCircle, Line, Triangle, Arc, Text, PushClip, PopClip, BeginLayer, EndLayer }
+public enum DrawOp : byte { FillRect, StrokeRect, FillCircle, StrokeCircle, Line, Triangle, Arc, Text, PushClip, PopClip }
 
 /// <summary>
 /// One drawing call as it was made, with a box that holds every pixel it can touch (scene
@@ -123,11 +123,6 @@ public sealed class FrameRecording : ICanvas
         Add(new DrawCommand(DrawOp.PopClip, default, default, default, default, 0, 0, 0, 0, 0, default));
     }
 
-    // A layer's bounds are its contents': the markers themselves draw nothing and never count as a change.
-    public void BeginLayer() => Add(new DrawCommand(DrawOp.BeginLayer, default, default, default, default, 0, 0, 0, 0, 0, default));
-
-    public void EndLayer() => Add(new DrawCommand(DrawOp.EndLayer, default, default, default, default, 0, 0, 0, 0, 0, default));
-
     /// <summary>
     /// Draws the recorded commands that touch the region (all of them when it is null) onto
     /// another canvas, from the command at <paramref name="from"/> on; the clips of those before
@@ -139,7 +134,7 @@ public sealed class FrameRecording : ICanvas
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            if (!IsMarker(c.Op) && (i < from || region is { } r && !Overlaps(c.Bounds, r))) continue;
+            if (c.Op is not (DrawOp.PushClip or DrawOp.PopClip) && (i < from || region is { } r && !Overlaps(c.Bounds, r))) continue;
             switch (c.Op)
             {
                 case DrawOp.FillRect: target.FillRect(new Rect(c.A, c.B, c.P0.X, c.P0.Y), c.Color, c.C); break;
@@ -152,45 +147,8 @@ public sealed class FrameRecording : ICanvas
                 case DrawOp.Text: target.DrawTextLine(TextOf(c), c.P0, c.A, c.Color); break;
                 case DrawOp.PushClip: target.PushClip(new Rect(c.A, c.B, c.P0.X, c.P0.Y)); break;
                 case DrawOp.PopClip: target.PopClip(); break;
-                case DrawOp.BeginLayer: target.BeginLayer(); break;
-                case DrawOp.EndLayer: target.EndLayer(); break;
             }
         }
-    }
-
-    /// <summary>Clips and layers: they draw nothing, but what follows them depends on them, so a replay always passes them on.</summary>
-    private static bool IsMarker(DrawOp op) => op is DrawOp.PushClip or DrawOp.PopClip or DrawOp.BeginLayer or DrawOp.EndLayer;
-
-    /// <summary>True when both recordings hold the same commands, in the same order.</summary>
-    public bool SameAs(FrameRecording other)
-    {
-        if (other.Count != Count) return false;
-        var mine = Commands;
-        var theirs = other.Commands;
-        for (var i = 0; i < mine.Length; i++)
-            if (!Same(this, mine[i], other, theirs[i])) return false;
-        return true;
-    }
-
-    /// <summary>Becomes a copy of another recording, keeping its own storage where it is large enough.</summary>
-    public void CopyFrom(FrameRecording other)
-    {
-        if (_commands.Length < other.Count) _commands = new DrawCommand[other._commands.Length];
-        if (_chars.Length < other._charCount) _chars = new char[other._chars.Length];
-        other.Commands.CopyTo(_commands);
-        other._chars.AsSpan(0, other._charCount).CopyTo(_chars);
-        Count = other.Count;
-        _charCount = other._charCount;
-        _clipCount = 0;
-    }
-
-    /// <summary>The box that holds every pixel the recorded drawing commands can touch; empty when there are none.</summary>
-    public Rect Extent()
-    {
-        Rect? all = null;
-        foreach (ref readonly var c in Commands)
-            if (!IsMarker(c.Op) && c.Bounds is { W: > 0, H: > 0 } b) all = all is { } a ? FrameDiff.Union(a, b) : b;
-        return all ?? default;
     }
 
     /// <summary>
@@ -205,6 +163,89 @@ public sealed class FrameRecording : ICanvas
         for (var i = commands.Length - 1; i > 0; i--)
             if (commands[i] is { Op: DrawOp.FillRect, Color.A: 255 } c && Covers(c, need)) return i;
         return 0;
+    }
+
+    /// <summary>
+    /// The largest part of the region whose pixels a frame leaves as they were: what an opaque
+    /// fill (a box or a disc) from <paramref name="unchangedFrom"/> on paints, <paramref name="margin"/>
+    /// inside its edge. That fill and everything after it are the same as in the frame before, so
+    /// nothing drawn under it shows there and the old pixels are the new ones. Null when no fill
+    /// hides a useful part of it.
+    /// </summary>
+    public Rect? Hidden(Rect region, int unchangedFrom, float margin)
+    {
+        Rect? best = null;
+        var bestArea = region.W * region.H / 8;
+        var commands = Commands;
+        for (var i = Math.Max(unchangedFrom, 0); i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Color.A != 255 || !Overlaps(c.Bounds, region)) continue;
+            Rect core;
+            if (c.Op == DrawOp.FillCircle)
+            {
+                // A disc is drawn as a polygon of 36 corners on its circle: the square inside the
+                // circle inscribed in that polygon.
+                var half = c.A * MathF.Cos(MathF.PI / 36) / MathF.Sqrt(2) - margin;
+                core = new Rect(c.P0.X - half, c.P0.Y - half, 2 * half, 2 * half);
+            }
+            else if (c.Op == DrawOp.FillRect)
+            {
+                var r = new Rect(c.A, c.B, c.P0.X, c.P0.Y);
+                var radius = MathF.Max(0, c.C);
+                // Within the rounded corners' reach on every side.
+                core = new Rect(r.X + radius + margin, r.Y + radius + margin, r.W - 2 * (radius + margin), r.H - 2 * (radius + margin));
+            }
+            else continue;
+            var inside = Intersect(Intersect(core, c.Bounds), region);
+            if (inside.W * inside.H > bestArea)
+            {
+                best = inside;
+                bestArea = inside.W * inside.H;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The parts of the region a frame must draw, at most four, into <paramref name="parts"/>:
+    /// the region itself, or what of it lies around the part <see cref="Hidden"/> finds.
+    /// </summary>
+    /// <returns>How many parts there are.</returns>
+    public int PartsToDraw(Rect region, int unchangedFrom, float margin, Span<Rect> parts)
+    {
+        if (Hidden(region, unchangedFrom, margin) is not { } h)
+        {
+            parts[0] = region;
+            return 1;
+        }
+        var n = 0;
+        // The rows above and below, the sides between them. Each part starts where the one before
+        // it ends, the very same number, so their edges round to the same whole pixels: no row
+        // is left out between them.
+        var top = new Rect(region.X, region.Y, region.W, h.Y - region.Y);
+        var y = top.H > 0 ? top.Bottom : region.Y;
+        var left = new Rect(region.X, y, h.X - region.X, h.Bottom - y);
+        var middleBottom = left.Bottom;
+        var right = new Rect(h.Right, y, region.Right - h.Right, middleBottom - y);
+        var bottom = new Rect(region.X, middleBottom, region.W, region.Bottom - middleBottom);
+        Keep(parts, ref n, top);
+        Keep(parts, ref n, left);
+        Keep(parts, ref n, right);
+        Keep(parts, ref n, bottom);
+        return n;
+    }
+
+    private static void Keep(Span<Rect> parts, ref int n, Rect r)
+    {
+        if (r.W > 0 && r.H > 0) parts[n++] = r;
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.Right, b.Right), y1 = MathF.Min(a.Bottom, b.Bottom);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     /// <summary>

@@ -50,12 +50,6 @@ public class Node
     /// </summary>
     public bool DeliberatePressesOnly { get; set; }
 
-    /// <summary>
-    /// The node's own picture seldom changes, though something under it may move every frame (a
-    /// face over a turning decoration): it is drawn as a layer, which a canvas may keep as an image.
-    /// </summary>
-    public bool Steady { get; set; }
-
     /// <summary>Orientation in the node's own frame; used by decorations drawn in 3D.</summary>
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
 

@@ -12,9 +12,7 @@ public static class SceneRenderer
         for (var i = 0; i < order.Count; i++)
         {
             var n = order[i];
-            if (n.Steady) canvas.BeginLayer();
             n.Paint(canvas, n.WorldBounds);
-            if (n.Steady) canvas.EndLayer();
         }
         // The ring goes only where Enter will press: never on a control something covers.
         if (scene.Ui.FocusVisible && scene.Ui.KeyFocus is { ActiveInHierarchy: true } focus && UiInput.Reachable(scene, focus))

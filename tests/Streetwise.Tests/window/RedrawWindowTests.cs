@@ -3,9 +3,8 @@ namespace Streetwise.Tests.Window;
 /// <summary>
 /// The real game in the real window, drawn over a play-through once as the window draws it
 /// (only where a frame changed) and once with every frame drawn whole: after every step the two
-/// pictures are the same, pixel for pixel. The first way keeps the steady layers (the face over
-/// the turning flare) as pictures and puts them back; the second draws them as they come. In a
-/// window the scene fills and in one with bars whose scale is not a whole number.
+/// pictures are the same, pixel for pixel; in a window the scene fills, and in one with bars
+/// whose scale is not a whole number, where what a region leaves out is rounded to whole pixels.
 /// </summary>
 [Collection("Window")]
 [Trait("Category", "Window")]
@@ -14,7 +13,7 @@ public sealed class RedrawWindowTests(XvfbDisplay display) : WindowTestBase(disp
     // The first frames are drawn whole while the window shows whether it keeps its picture.
     private static readonly string[] Steps =
     {
-        "frames 3", "click navJobs", "call Meslekler Dilen", "click navFood", "hover navShopping", "hover navFood",
+        "frames 3", "frames 30", "click navJobs", "call Meslekler Dilen", "click navFood", "hover navShopping", "hover navFood",
         "click navBet", "type bahisMiktarı 25", "click navBet", "click btnInfo", "click btnKapat", "click btnSettings",
         "type changeName Ağa Zoë Ёжик", "click btnAyarlarKapat", "call ChangeLanguage 5", "set Money 1234567",
         "frames 5", "click navEducation", "set hunger 0", "call Meslekler Dilen",
@@ -33,11 +32,12 @@ public sealed class RedrawWindowTests(XvfbDisplay display) : WindowTestBase(disp
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}"));
         Assert.Equal(0, check.WaitForExit());
         Assert.Contains("frames are drawn where they change", check.ErrorOutput, StringComparison.Ordinal);
-        // The face and the glow are put back each frame the flare turns, not drawn again.
-        var layers = System.Text.RegularExpressions.Regex.Match(check.ErrorOutput, @"drawn into pictures (\d+) times, shown from them (\d+) times");
-        Assert.True(layers.Success, "the check does not say how the steady layers were drawn");
-        Assert.True(int.Parse(layers.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 2 * Steps.Length,
-            $"the kept pictures were hardly used: {layers.Value}");
+        // The face hides the middle of the turning flare: a frame where only the flare turns (four
+        // of the five after the money changes, at least) is drawn around it.
+        var around = System.Text.RegularExpressions.Regex.Match(check.ErrorOutput, @"(\d+) changed regions were drawn around");
+        Assert.True(around.Success, "the check does not say how its regions were drawn");
+        Assert.True(int.Parse(around.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 4,
+            $"few regions were drawn around a hidden part: {around.Value}");
 
         var pictures = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < Steps.Length; i++)

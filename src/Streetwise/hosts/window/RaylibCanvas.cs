@@ -12,34 +12,21 @@ namespace Streetwise.Hosts.Window;
 /// pixels. A rectangle's border lies inside the rectangle; a circle's or an arc's stroke is
 /// centred on its radius. Angles are in degrees from +x, turning clockwise on screen (y down).
 /// </summary>
-internal sealed class RaylibCanvas : ICanvas, IDisposable
+internal sealed class RaylibCanvas : ICanvas
 {
     private readonly GameFont _font;
     private readonly TextPainter _text;
     private readonly List<PixelRect> _clips = new();
 
     private readonly Shader _shapes;
-    private readonly FontAtlases _atlases;
-
-    // Steady layers: what one draws is taken down here, and shown from its kept picture.
-    private readonly KeptLayers? _layers;
-    private readonly FrameRecording _capture;
-    private int _layerDepth;
-    private PixelRect? _drawingLayer;
 
     /// <summary>Made once the window is open: the shape shader belongs to its graphics context.</summary>
-    /// <param name="keepLayers">Steady layers are kept as pictures; without, they are drawn as they come.</param>
-    public RaylibCanvas(GameFont font, FontAtlases atlases, bool keepLayers = true)
+    public RaylibCanvas(GameFont font, FontAtlases atlases)
     {
         _font = font;
-        _atlases = atlases;
         _text = new TextPainter(font, atlases);
         _shapes = ShapeShader.Load();
-        _layers = keepLayers ? new KeptLayers() : null;
-        _capture = new FrameRecording(this);
     }
-
-    private bool Capturing => _layerDepth > 0;
 
     public Letterbox View { get; private set; } = Letterbox.Fit((int)Scene.Width, (int)Scene.Height);
 
@@ -47,7 +34,6 @@ internal sealed class RaylibCanvas : ICanvas, IDisposable
     public void Begin(Letterbox view)
     {
         View = view;
-        _layerDepth = 0;
         _clips.Clear();
         _clips.Add(view.SceneArea);
         ApplyClip();
@@ -67,11 +53,6 @@ internal sealed class RaylibCanvas : ICanvas, IDisposable
     public void FillRect(Rect r, Color c, float cornerRadius = 0)
     {
         if (c.A == 0) return;
-        if (Capturing)
-        {
-            _capture.FillRect(r, c, cornerRadius);
-            return;
-        }
         var p = View.ToPixels(r);
         if (p.W <= 0 || p.H <= 0) return;
         var rec = new Rectangle(p.X, p.Y, p.W, p.H);
@@ -133,11 +114,6 @@ internal sealed class RaylibCanvas : ICanvas, IDisposable
     public void StrokeRect(Rect r, Color c, float thickness, float cornerRadius = 0)
     {
         if (c.A == 0 || thickness <= 0) return;
-        if (Capturing)
-        {
-            _capture.StrokeRect(r, c, thickness, cornerRadius);
-            return;
-        }
         var p = View.ToPixels(r);
         var t = MathF.Max(1, MathF.Round(thickness * View.Scale));
         // raylib strokes outside the rectangle it is given: hand it the inner edge.
@@ -156,29 +132,16 @@ internal sealed class RaylibCanvas : ICanvas, IDisposable
     public void FillCircle(Vector2 center, float radius, Color c)
     {
         if (c.A == 0 || radius <= 0) return;
-        if (Capturing)
-        {
-            _capture.FillCircle(center, radius, c);
-            return;
-        }
         Use(shape: true, blend: c.A < 255, 2);
         DrawCircleV(View.ToPixels(center), radius * View.Scale, ToRaylib(c));
     }
 
-    public void StrokeCircle(Vector2 center, float radius, float thickness, Color c)
-    {
-        if (Capturing) _capture.StrokeCircle(center, radius, thickness, c);
-        else Arc(center, radius, 0, 360, thickness, c);
-    }
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color c) =>
+        Arc(center, radius, 0, 360, thickness, c);
 
     public void Line(Vector2 a, Vector2 b, float thickness, Color c)
     {
         if (c.A == 0 || thickness <= 0) return;
-        if (Capturing)
-        {
-            _capture.Line(a, b, thickness, c);
-            return;
-        }
         Use(shape: true, blend: c.A < 255, 1);
         DrawLineEx(View.ToPixels(a), View.ToPixels(b), MathF.Max(1, thickness * View.Scale), ToRaylib(c));
     }
@@ -186,11 +149,6 @@ internal sealed class RaylibCanvas : ICanvas, IDisposable
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         if (color.A == 0) return;
-        if (Capturing)
-        {
-            _capture.FillTriangle(a, b, c, color);
-            return;
-        }
         Vector2 pa = View.ToPixels(a), pb = View.ToPixels(b), pc = View.ToPixels(c);
         // raylib culls triangles that are not counter-clockwise on screen (negative cross product with y down).
         var cross = (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X);
@@ -202,11 +160,6 @@ internal sealed class RaylibCanvas : ICanvas, IDisposable
     public void Arc(Vector2 center, float radius, float startDegrees, float endDegrees, float thickness, Color c)
     {
         if (c.A == 0 || thickness <= 0 || radius <= 0) return;
-        if (Capturing)
-        {
-            _capture.Arc(center, radius, startDegrees, endDegrees, thickness, c);
-            return;
-        }
         var r = radius * View.Scale;
         var half = MathF.Max(1, thickness * View.Scale) / 2;
         Use(shape: true, blend: c.A < 255, 2);
@@ -216,22 +169,12 @@ internal sealed class RaylibCanvas : ICanvas, IDisposable
     public void DrawTextLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c)
     {
         if (text.IsEmpty || c.A == 0 || size <= 0) return;
-        if (Capturing)
-        {
-            _capture.DrawTextLine(text, topLeft, size, c);
-            return;
-        }
         Use(shape: false, blend: true, text.Length);
         _text.Draw(text, View.ToPixels(topLeft), size * View.Scale, ToRaylib(c));
     }
 
     public void PushClip(Rect r)
     {
-        if (Capturing)
-        {
-            _capture.PushClip(r);
-            return;
-        }
         var top = _clips.Count > 0 ? _clips[^1] : View.SceneArea;
         _clips.Add(top.Intersect(View.ToPixels(r)));
         ApplyClip();
@@ -239,11 +182,6 @@ internal sealed class RaylibCanvas : ICanvas, IDisposable
 
     public void PopClip()
     {
-        if (Capturing)
-        {
-            _capture.PopClip();
-            return;
-        }
         // The scene's own area stays at the bottom of the stack; an extra pop leaves it alone.
         if (_clips.Count <= 1) return;
         _clips.RemoveAt(_clips.Count - 1);
@@ -253,63 +191,11 @@ internal sealed class RaylibCanvas : ICanvas, IDisposable
     private void ApplyClip()
     {
         var c = _clips[^1];
-        // Inside a layer's texture, whose first pixel is the box's.
-        if (_drawingLayer is { } box) c = c with { X = c.X - box.X, Y = c.Y - box.Y };
         BeginScissorMode(c.X, c.Y, c.W, c.H);
     }
 
-    public void BeginLayer()
-    {
-        // Without kept layers, and inside a layer drawn into its picture, a layer is drawn as it comes.
-        if (_layers == null || _drawingLayer != null) return;
-        if (_layerDepth++ == 0) _capture.Clear();
-        else _capture.BeginLayer();
-    }
-
-    public void EndLayer()
-    {
-        if (_layers == null || _drawingLayer != null || _layerDepth == 0) return;
-        if (--_layerDepth > 0)
-        {
-            _capture.EndLayer();
-            return;
-        }
-        if (_capture.Count == 0) return;
-        var layer = _layers.Find(_capture, View, _atlases.Generation);
-        if (layer == null)
-        {
-            int width = GetRenderWidth(), height = GetRenderHeight();
-            var box = View.ToPixels(_capture.Extent().Inset(-1)).Intersect(new PixelRect(0, 0, width, height));
-            if (box.W <= 0 || box.H <= 0) return;
-            layer = _layers.Place(_capture, View, _atlases.Generation, box);
-            DrawInto(layer, width, height);
-        }
-        Use(shape: false, blend: true, 2);
-        KeptLayers.Composite(layer);
-    }
-
-    /// <summary>Draws the layer just taken down into its texture; the window's clips then apply again.</summary>
-    private void DrawInto(KeptLayers.Layer layer, int width, int height)
-    {
-        var outer = _clips.Count;
-        KeptLayers.BeginDrawing(layer, width, height);
-        _drawingLayer = layer.Box;
-        _clips.Add(layer.Box);
-        _capture.Replay(this, null);
-        Rlgl.DrawRenderBatchActive();
-        KeptLayers.EndDrawing();
-        _drawingLayer = null;
-        _clips.RemoveRange(outer, _clips.Count - outer);
-        ApplyClip();
-    }
-
-    /// <summary>How often steady layers were drawn into pictures, and how often shown from them.</summary>
-    public (int Drawn, int PutBack) LayerCounts => _layers is { } l ? (l.Drawn, l.PutBack) : (0, 0);
-
     /// <summary>raylib's roundness: the corner radius as a share of half the shorter side.</summary>
     private static float Roundness(float radius, float w, float h) => MathF.Min(1, 2 * radius / MathF.Max(1, MathF.Min(w, h)));
-
-    public void Dispose() => _layers?.Dispose();
 
     internal static RlColor ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);
 }

@@ -40,10 +40,7 @@ public sealed class FlareRays : Node
     {
         var radius = MathF.Min(world.W, world.H) * Reach;
         var centre = world.Center;
-        // The glow is round and so the same at every turn: a steady layer under the rays.
-        canvas.BeginLayer();
         canvas.FillCircle(centre, radius * 0.82f, Glow);
-        canvas.EndLayer();
         var q = WorldRotation;
         PaintRays(canvas, centre, radius, q, farSide: true);
         PaintRays(canvas, centre, radius, q, farSide: false);

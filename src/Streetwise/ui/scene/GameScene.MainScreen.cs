@@ -45,8 +45,7 @@ public static partial class GameScene
         var gm = cx.Gm;
         var card = root.Add(Theme.Card_("statusCard", new Rect(20, 92, 400, 608)));
         card.Add(new Node("flareHolder", new Rect(110, 16, 180, 180)));
-        // The face is drawn again every frame where the flare turns under it: kept as a picture.
-        gm.rend = card.Add(new ImageElement("rend", new Rect(130, 36, 140, 140), Icons.Happy) { Steady = true });
+        gm.rend = card.Add(new ImageElement("rend", new Rect(130, 36, 140, 140), Icons.Happy));
 
         // The three stats one under the other, each a line of text over its bar.
         var stats = Layout.Columns(24, 200, 3, 3, 352, StatLine + StatBar + 4, 0, 14);
