@@ -55,9 +55,8 @@ internal sealed partial class WindowRest : IHostStatus
 
     /// <summary>
     /// Begins a frame: reads the focus, which sets how long the frame's share of a second is, and
-    /// gives the seconds since the previous frame began (a full-rate frame's for the first). A
-    /// stall (a dragged window, a slow disk) never turns into one giant step; a resting window's
-    /// frames, longer than that, keep the game's time all the same.
+    /// gives the game's step, the seconds since the previous frame began (a full-rate frame's for
+    /// the first).
     /// </summary>
     public float BeginFrame()
     {
@@ -65,7 +64,7 @@ internal sealed partial class WindowRest : IHostStatus
         var since = now - (_frameStart ?? now - _period);
         _frameStart = now;
         _away = !IsWindowFocused();
-        return (float)Math.Min(since.TotalSeconds, Math.Max(WindowHost.MaxFrameTime, 1.5 * _period.TotalSeconds));
+        return FramePace.Step(since, _period);
     }
 
     /// <summary>
