@@ -24,9 +24,10 @@ public static class Program
 
     private static int Run(bool headless, FileInfo? script, DirectoryInfo? dataDir, FileInfo? import, (int Width, int Height) size)
     {
-        // The texts are read on another thread while this one takes the folder's lock and, for a
-        // window, checks the display; they are waited for below, before anything is set up.
-        var texts = Task.Run(() => TextCatalog.Shipped);
+        // A window's display check loads the OpenGL driver, the longest part of the start before the
+        // window opens: it runs on a thread of its own from here, while this one takes the folder's
+        // lock and reads the texts. What it found is said once the texts are known to be whole.
+        using var display = headless || import != null ? null : Hosts.Window.WindowSupport.CheckAhead();
         Console.OutputEncoding = new UTF8Encoding(false);
         var paths = DataPaths.FromEnvironment(dataDir?.FullName);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -41,6 +42,8 @@ public static class Program
             Console.Error.WriteLine(import != null
                 ? $"Cannot import while Streetwise is running on {paths.DataDir}: close the game, then import again. Nothing was imported."
                 : $"Streetwise is already running on {paths.DataDir}; this second launch leaves it alone.");
+            // The notice and the running game's window are looked for on displays of their own.
+            display?.Dispose();
             if (import == null && !headless && script == null) Hosts.Window.AlreadyRunningNotice.Show();
             // Then the player is shown the game that is running, where the system lets a launch do so.
             if (import == null && !headless) Hosts.Window.RunningWindow.BringToFront(FolderLock.PathFor(paths.DataDir));
@@ -51,15 +54,11 @@ public static class Program
 
         if (import != null) return Import(paths, import);
 
-        // The display check loads the OpenGL driver, which takes about as long as reading the
-        // texts: both at once. What it found is said only once the texts are known to be whole.
-        using var display = headless ? null : Hosts.Window.WindowSupport.Check();
-
         // The texts come with the game: without them every screen would have holes, so a missing
         // or damaged text file stops the game here, before a window opens, with what is wrong.
         try
         {
-            texts.GetAwaiter().GetResult();
+            _ = TextCatalog.Shipped;
         }
         catch (TextDataException e)
         {

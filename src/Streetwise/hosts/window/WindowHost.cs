@@ -150,6 +150,7 @@ public static class WindowHost
     {
         using var input = new WindowInput();
         var rest = new WindowRest();
+        var leftovers = new StartupLeftovers(session.Log);
         session.Runner.Host = rest;
         // The first frame's rules ran while the window opened.
         var firstFrame = true;
@@ -195,6 +196,7 @@ public static class WindowHost
             if (shot != null) session.ReportShot(shot, Screenshot.Save(shot));
             painter.BeforePresent();
             rest.Present(audio);
+            leftovers.FrameShown();
 
             session.EndFrame();
             if (session.QuitRequested) return session.ExitCode;

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 
 namespace Streetwise.Hosts.Window;
@@ -65,20 +66,28 @@ internal static class WindowSupport
     /// megabytes, its compiler with it), which the window would then load again: held until the
     /// window has opened, the driver is loaded once.
     /// </summary>
-    public static DisplayCheck Check(bool withOpenGl = true)
+    public static DisplayCheck Check(bool withOpenGl = true) => new(Run(withOpenGl));
+
+    /// <summary>
+    /// The same check on a thread of its own, begun now: loading the driver is the longest part of
+    /// the start before the window, and the caller meanwhile does the rest. Its result waits for it.
+    /// </summary>
+    public static DisplayCheck CheckAhead(bool withOpenGl = true) => new(() => Run(withOpenGl));
+
+    private static (string? Problem, IntPtr Display) Run(bool withOpenGl)
     {
-        if (OperatingSystem.IsWindows()) return new DisplayCheck(withOpenGl ? WglProbe.Problem() : null, IntPtr.Zero);
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayCheck(null, IntPtr.Zero);
-        if (!NativeLibrary.TryLoad(XClient.Library, out _)) return new DisplayCheck(NoX11Message, IntPtr.Zero);
+        if (OperatingSystem.IsWindows()) return (withOpenGl ? WglProbe.Problem() : null, IntPtr.Zero);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return (null, IntPtr.Zero);
+        if (!NativeLibrary.TryLoad(XClient.Library, out _)) return (NoX11Message, IntPtr.Zero);
         var display = XClient.XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero) return new DisplayCheck(NoDisplayMessage, IntPtr.Zero);
+        if (display == IntPtr.Zero) return (NoDisplayMessage, IntPtr.Zero);
         try
         {
             var problem = withOpenGl ? GlxProbe.Problem(display) : null;
             // A display that refuses the window is closed at once: nothing will use its driver.
-            if (problem == null) return new DisplayCheck(null, display);
+            if (problem == null) return (null, display);
             XClient.XCloseDisplay(display);
-            return new DisplayCheck(problem, IntPtr.Zero);
+            return (problem, IntPtr.Zero);
         }
         catch
         {
@@ -112,18 +121,52 @@ internal static class WindowSupport
     }
 }
 
-/// <summary>What <see cref="WindowSupport.Check"/> found, holding the display it opened (if any) until disposed.</summary>
-internal sealed class DisplayCheck(string? problem, IntPtr display) : IDisposable
+/// <summary>
+/// What <see cref="WindowSupport.Check"/> found, holding the display it opened (if any) until
+/// disposed; made on another thread, it is waited for when first asked.
+/// </summary>
+internal sealed class DisplayCheck : IDisposable
 {
-    private IntPtr _display = display;
+    private readonly Thread? _thread;
+    private (string? Problem, IntPtr Display) _found;
+    private ExceptionDispatchInfo? _error;
+    private bool _closed;
+
+    public DisplayCheck((string? Problem, IntPtr Display) found) => _found = found;
+
+    public DisplayCheck(Func<(string? Problem, IntPtr Display)> check)
+    {
+        _thread = new Thread(() =>
+        {
+            try
+            {
+                _found = check();
+            }
+            catch (Exception e)
+            {
+                _error = ExceptionDispatchInfo.Capture(e);
+            }
+        }) { IsBackground = true, Name = "display check" };
+        _thread.Start();
+    }
 
     /// <summary>What keeps the window from opening, in the player's words; null when nothing does.</summary>
-    public string? Problem { get; } = problem;
+    public string? Problem
+    {
+        get
+        {
+            _thread?.Join();
+            _error?.Throw();
+            return _found.Problem;
+        }
+    }
 
-    /// <summary>Closes the display; once the window has its own, the driver stays loaded with it.</summary>
+    /// <summary>Closes the display (once the check is over); once the window has its own, the driver stays loaded with it.</summary>
     public void Dispose()
     {
-        var display = Interlocked.Exchange(ref _display, IntPtr.Zero);
-        if (display != IntPtr.Zero) XClient.XCloseDisplay(display);
+        _thread?.Join();
+        if (_closed) return;
+        _closed = true;
+        if (_found.Display != IntPtr.Zero) XClient.XCloseDisplay(_found.Display);
     }
 }
