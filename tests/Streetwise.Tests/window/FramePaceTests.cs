@@ -26,6 +26,14 @@ public sealed class FramePaceTests
         Assert.Equal(dues, got.ToArray());
     }
 
+    [Theory]
+    [InlineData(17, 60, 0.017)] // a frame at full rate: its own time
+    [InlineData(200, 5, 0.2)] // a frame of a window out of focus: its own time too, longer as it is than a stall's cut
+    [InlineData(2000, 60, 0.1)] // a stall at full rate: one step of a tenth of a second
+    [InlineData(2000, 5, 0.3)] // a stall out of focus: one and a half of its frames
+    public void The_game_steps_by_the_time_since_the_last_frame_and_a_stall_is_cut_short(double sinceMs, int rate, double step) =>
+        Assert.Equal(step, FramePace.Step(Ms(sinceMs), TimeSpan.FromSeconds(1.0 / rate)), 4);
+
     [Fact]
     public void Late_wakes_and_uneven_frames_shorter_than_the_period_keep_the_rate_exactly()
     {

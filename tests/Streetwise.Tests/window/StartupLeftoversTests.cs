@@ -60,6 +60,23 @@ public sealed class StartupLeftoversTests : IDisposable
         Assert.Equal((byte)(bytes[0] ^ 0xFF), copy.ReadByte(0));
     }
 
+    [Fact]
+    public void The_font_file_lets_its_pages_go_between_atlases_and_reads_the_same_after()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "reads the process's own smaps");
+        var path = Path.Combine(_dir.FullName, "DejaVuSans.ttf");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"), path);
+        using var file = FontFile.Open(path);
+        var before = file.Bytes.ToArray();
+        Assert.True(ResidentKilobytes(path) > 0, "reading the font left none of it resident");
+
+        file.LetGoOfPages();
+
+        Assert.Equal(0, ResidentKilobytes(path));
+        Assert.True(file.Bytes.SequenceEqual(before), "the font reads differently after its pages went");
+        Assert.True(ResidentKilobytes(path) > 0, "reading it again brought nothing back");
+    }
+
     private static long ResidentKilobytes(string path)
     {
         long rss = 0;

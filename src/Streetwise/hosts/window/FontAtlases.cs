@@ -117,6 +117,7 @@ internal sealed class FontAtlases : IDisposable
         if (_pendingScale >= 0 && _bySize.Count > 0) return Nearest(pixelSize);
         atlas = Hand(pixelSize, AheadOrRasterise(pixelSize)) ?? BuiltIn(pixelSize);
         _bySize[pixelSize] = atlas;
+        _file.LetGoOfPages();
         return atlas;
     }
 
@@ -134,6 +135,7 @@ internal sealed class FontAtlases : IDisposable
         Parallel.For(0, missing.Length, i => rasterised[i] = AheadOrRasterise(missing[i]));
         for (var i = 0; i < missing.Length; i++)
             if (Hand(missing[i], rasterised[i]) is { } atlas) _bySize[missing[i]] = atlas;
+        _file.LetGoOfPages();
     }
 
     /// <summary>
@@ -176,18 +178,22 @@ internal sealed class FontAtlases : IDisposable
             _log.Write(LogLevel.Detail, $"font atlas of {size} pixel size takes in {added.Count} more characters");
         }
         _missing = null;
+        _file.LetGoOfPages();
     }
 
     /// <summary>
     /// Rasterises atlases of these sizes before they are needed, on any thread and before the
     /// window exists; Prepare and For hand them to the graphics device when a frame asks for them.
     /// </summary>
-    public void RasteriseAhead(IEnumerable<int> pixelSizes) =>
+    public void RasteriseAhead(IEnumerable<int> pixelSizes)
+    {
         Parallel.ForEach(pixelSizes.Where(size => size > 0).Distinct(), size =>
         {
             var made = Rasterise(size, _first);
             if (made.Glyphs != IntPtr.Zero) _ahead[size] = made;
         });
+        _file.LetGoOfPages();
+    }
 
     /// <summary>A size's first glyphs: rasterised ahead if they were, otherwise now.</summary>
     private Rasterised AheadOrRasterise(int pixelSize) =>

@@ -107,6 +107,26 @@ internal sealed partial class StartupLeftovers
         return parts.Length >= 2 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var kb) ? kb : 0;
     }
 
+    /// <summary>
+    /// Lets go of a range's resident pages, from the page it starts in; only for a mapping of a
+    /// file without write access, whose pages come back from the file when read again. False
+    /// where the system did not, or this is not Linux.
+    /// </summary>
+    public static bool LetGo(nint address, nuint length)
+    {
+        if (!OperatingSystem.IsLinux() || length == 0) return false;
+        var page = (nint)Environment.SystemPageSize;
+        var start = address & ~(page - 1);
+        try
+        {
+            return madvise(start, length + (nuint)(address - start), DontNeed) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     // Linux's MADV_DONTNEED: the pages leave the process; a private file mapping's come back from the file.
     private const int DontNeed = 4;
 
