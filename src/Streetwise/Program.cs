@@ -24,6 +24,10 @@ public static class Program
 
     private static int Run(bool headless, FileInfo? script, DirectoryInfo? dataDir, FileInfo? import, (int Width, int Height) size)
     {
+        // A window's display check loads the OpenGL driver, the longest part of the start before the
+        // window opens: it runs on a thread of its own from here, while this one takes the folder's
+        // lock and reads the texts. What it found is said once the texts are known to be whole.
+        using var display = headless || import != null ? null : Hosts.Window.WindowSupport.CheckAhead();
         Console.OutputEncoding = new UTF8Encoding(false);
         var paths = DataPaths.FromEnvironment(dataDir?.FullName);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -38,6 +42,8 @@ public static class Program
             Console.Error.WriteLine(import != null
                 ? $"Cannot import while Streetwise is running on {paths.DataDir}: close the game, then import again. Nothing was imported."
                 : $"Streetwise is already running on {paths.DataDir}; this second launch leaves it alone.");
+            // The notice and the running game's window are looked for on displays of their own.
+            display?.Dispose();
             if (import == null && !headless && script == null) Hosts.Window.AlreadyRunningNotice.Show();
             // Then the player is shown the game that is running, where the system lets a launch do so.
             if (import == null && !headless) Hosts.Window.RunningWindow.BringToFront(FolderLock.PathFor(paths.DataDir));
@@ -52,9 +58,9 @@ public static class Program
         // or damaged text file stops the game here, before a window opens, with what is wrong.
         try
         {
-            _ = Streetwise.Texts.TextCatalog.Shipped;
+            _ = TextCatalog.Shipped;
         }
-        catch (Streetwise.Texts.TextDataException e)
+        catch (TextDataException e)
         {
             Console.Error.WriteLine("Streetwise cannot start: " + e.Message);
             return TextsDamagedExitCode;
@@ -98,7 +104,7 @@ public static class Program
                     session.Context.OffersGuide = scriptLines == null;
                     return session;
                 },
-                scriptLines, new Hosts.Window.WindowOptions { Log = log, Width = size.Width, Height = size.Height });
+                scriptLines, new Hosts.Window.WindowOptions { Log = log, Width = size.Width, Height = size.Height, Display = display });
         }
         catch (Exception error)
         {

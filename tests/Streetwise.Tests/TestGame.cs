@@ -46,6 +46,9 @@ public sealed class TestGame : IDisposable
     public Streetwise.Engine.Scene Scene => Session.Runner.Scene;
     public GameManager Gm => Scene.Behaviours.OfType<GameManager>().Single();
 
+    /// <summary>What the scene holds under that name, as the controller finds it (a node, the labels, a language's label table).</summary>
+    public T Widget<T>(string name) where T : class => Scene.Get<T>(name);
+
     /// <summary>The profile's variables by the rules' names, on this game's store (they outlive a new life's scene).</summary>
     public CloudVariables Cloud => new(Context.Profile);
 

@@ -10,6 +10,7 @@ public sealed class Scene
     public const float Height = 720;
 
     private readonly Dictionary<string, Node> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _named = new(StringComparer.Ordinal);
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Node> _pendingDestroy = new();
 
@@ -63,8 +64,29 @@ public sealed class Scene
 
     public Node? Find(string name) => _byName.GetValueOrDefault(name);
 
-    public T Get<T>(string name) where T : Node =>
-        Find(name) as T ?? throw new KeyNotFoundException($"no {typeof(T).Name} named {name}");
+    /// <summary>
+    /// What the scene holds under that name, of the kind asked for: a node of the tree, or what
+    /// the builder named beside the nodes. A name nothing has, or a thing of another kind, is a
+    /// fault of the scene and says which name.
+    /// </summary>
+    public T Get<T>(string name) where T : class =>
+        (_named.TryGetValue(name, out var named) ? named : Find(name)) switch
+        {
+            T found => found,
+            null => throw new KeyNotFoundException($"the scene has nothing named {name}"),
+            var other => throw new InvalidCastException($"{name} is {other.GetType().Name}, not {typeof(T).Name}"),
+        };
+
+    /// <summary>
+    /// Names what is no node of the tree of its own (the labels that follow the language, a
+    /// picture, a button's caption), or a node under the second name the rules know it by, so
+    /// that <see cref="Get{T}"/> finds it as it finds the nodes. A name is given once.
+    /// </summary>
+    public T Name<T>(string name, T thing) where T : class
+    {
+        if (_byName.ContainsKey(name) || !_named.TryAdd(name, thing)) throw new InvalidOperationException($"two things are named {name}");
+        return thing;
+    }
 
     internal void Attach(Node node)
     {
@@ -72,7 +94,7 @@ public sealed class Scene
         foreach (var n in node.SelfAndDescendants())
         {
             if (n.Scene == this && _byName.ContainsKey(n.Name) && ReferenceEquals(_byName[n.Name], n)) continue;
-            if (!_byName.TryAdd(n.Name, n)) throw new InvalidOperationException($"two nodes are named {n.Name}");
+            if (_named.ContainsKey(n.Name) || !_byName.TryAdd(n.Name, n)) throw new InvalidOperationException($"two nodes are named {n.Name}");
             n.Scene = this;
             foreach (var b in n.Behaviours) AttachBehaviour(b);
         }

@@ -52,7 +52,7 @@ public sealed partial class GameRules(GameContext context) : CloudVariables(cont
 
     private void Play(AudioClip? clip)
     {
-        if (clip != null) Screen.sound.Set(clip);
+        if (clip != null) Screen.audioSrc.Set(clip);
     }
 
     public void Start()

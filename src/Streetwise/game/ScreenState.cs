@@ -36,7 +36,7 @@ public sealed class ScreenState
         rend = New(Mood.Happy, nameof(rend));
         versionText = New("", nameof(versionText));
         liveText = New("0", nameof(liveText));
-        revive = New("", ReviveButton);
+        revive = New("", nameof(revive));
         txtZar1 = New("", nameof(txtZar1));
         txtZar2 = New("", nameof(txtZar2));
         languageText = New("", nameof(languageText));
@@ -55,14 +55,14 @@ public sealed class ScreenState
         labelLanguage = New(-1, null);
         countryOptions = New<IReadOnlyList<string>>(Array.Empty<string>(), CountryList);
         countryChoice = New(0, CountryList);
-        sound = New<AudioClip?>(null, SoundSource);
+        audioSrc = New<AudioClip?>(null, nameof(audioSrc));
         foreach (var b in buttons) _interactable.Add(b, new Shown<bool>(this, true));
     }
 
-    /// <summary>The nodes of the country drop-down, the game's sound source and the revive button (whose caption is <see cref="revive"/>).</summary>
-    public const string CountryList = "m_Dropdown", SoundSource = "sound", ReviveButton = "btnRevive";
+    // The country drop-down shows two things, so it is named apart from both.
+    private const string CountryList = "m_Dropdown";
 
-    /// <summary>A thing shown on the node of that name (none for what is no one widget's).</summary>
+    /// <summary>A thing shown on the scene's widget of that name (none for what is no one widget's).</summary>
     private Shown<T> New<T>(T initial, string? node)
     {
         var shown = new Shown<T>(this, initial);
@@ -91,7 +91,7 @@ public sealed class ScreenState
     public readonly Shown<int> countryChoice;
 
     /// <summary>The one-shot played last on the game's sound source.</summary>
-    public readonly Shown<AudioClip?> sound;
+    public readonly Shown<AudioClip?> audioSrc;
 
     /// <summary>Every thing shown on a widget, with the node name of that widget; the buttons' states are <see cref="Interactables"/>.</summary>
     public IReadOnlyList<(string Node, Shown Item)> Items => _items;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Streetwise.Texts;
 
@@ -89,7 +88,7 @@ public sealed class TextCatalog
 
     private static (string Name, Language Language, Dictionary<string, string> Texts) ReadLanguage(string folder, string name)
     {
-        var file = Parse(folder, name, TextJson.Default.LanguageFile);
+        var file = Parse(folder, name, TextFileReader.Language);
         var code = Path.GetFileNameWithoutExtension(name);
         if (string.IsNullOrWhiteSpace(file.Language)) throw Damaged(folder, name, "it does not name its language");
         if (!string.Equals(file.Code, code, StringComparison.Ordinal))
@@ -105,14 +104,14 @@ public sealed class TextCatalog
 
     private static string[] ReadCountries(string folder)
     {
-        var countries = Parse(folder, CountriesFile, TextJson.Default.StringArray);
+        var countries = Parse(folder, CountriesFile, TextFileReader.Strings);
         if (countries.Length == 0) throw Damaged(folder, CountriesFile, "it holds no country");
         for (var i = 0; i < countries.Length; i++)
             if (string.IsNullOrEmpty(countries[i])) throw Damaged(folder, CountriesFile, $"entry {i} is empty");
         return countries;
     }
 
-    private static T Parse<T>(string folder, string name, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type)
+    private static T Parse<T>(string folder, string name, Func<byte[], T> read)
     {
         byte[] bytes;
         try
@@ -125,7 +124,7 @@ public sealed class TextCatalog
         }
         try
         {
-            return JsonSerializer.Deserialize(bytes, type) ?? throw Damaged(folder, name, "it holds null");
+            return read(bytes);
         }
         catch (JsonException e)
         {
@@ -142,16 +141,99 @@ public sealed class TextCatalog
 /// <summary>A text file of the game is missing or damaged: the installation is incomplete.</summary>
 public sealed class TextDataException(string message, Exception? inner = null) : Exception(message, inner);
 
-/// <summary>One language's file: the language's name, its code, number and plural rule, and its texts by key.</summary>
-public sealed record LanguageFile(
-    [property: JsonPropertyName("language")] string? Language,
-    [property: JsonPropertyName("code")] string? Code,
-    [property: JsonPropertyName("number")] int? Number,
-    [property: JsonPropertyName("plural")] string? Plural,
-    [property: JsonPropertyName("texts")] Dictionary<string, string>? Texts);
+/// <summary>
+/// One language's file: the language's name, its code, number and plural rule, and its texts by
+/// key; a text given as null stays null here, for the catalogue to refuse naming its key.
+/// </summary>
+public sealed record LanguageFile(string? Language, string? Code, int? Number, string? Plural, Dictionary<string, string>? Texts);
 
-// Generated at build time: the game is compiled ahead of time and reads JSON without reflection.
-[JsonSourceGenerationOptions(AllowDuplicateProperties = false, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(LanguageFile))]
-[JsonSerializable(typeof(string[]))]
-internal sealed partial class TextJson : JsonSerializerContext;
+/// <summary>
+/// Reads the text files with the JSON reader alone. They are one small object and a list of
+/// strings; the serializer's own set-up (its description of each type, built on first use) cost
+/// the start more than the reading itself, most of all where the JIT compiles it. As strict as the
+/// serializer was told to be: every member known and none given twice, no comments or trailing
+/// commas, nothing after the value; null stands for a member left out, as it did there.
+/// </summary>
+internal static class TextFileReader
+{
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    public static LanguageFile Language(byte[] bytes)
+    {
+        var reader = Start(bytes, JsonTokenType.StartObject, "an object");
+        string? language = null, code = null, plural = null;
+        int? number = null;
+        Dictionary<string, string>? texts = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (Next(ref reader) == JsonTokenType.PropertyName)
+        {
+            var member = reader.GetString()!;
+            if (!seen.Add(member)) throw new JsonException($"its member \"{member}\" is given twice");
+            Next(ref reader);
+            switch (member)
+            {
+                case "language": language = Text(ref reader, member); break;
+                case "code": code = Text(ref reader, member); break;
+                case "plural": plural = Text(ref reader, member); break;
+                case "number": number = Number(ref reader); break;
+                case "texts": texts = reader.TokenType == JsonTokenType.Null ? null : Texts(ref reader); break;
+                default: throw new JsonException($"it has a member \"{member}\", which no text file has");
+            }
+        }
+        End(ref reader);
+        return new LanguageFile(language, code, number, plural, texts);
+    }
+
+    public static string[] Strings(byte[] bytes)
+    {
+        var reader = Start(bytes, JsonTokenType.StartArray, "a list");
+        var items = new List<string>();
+        while (Next(ref reader) != JsonTokenType.EndArray) items.Add(Text(ref reader, $"entry {items.Count}")!);
+        End(ref reader);
+        return items.ToArray();
+    }
+
+    private static Utf8JsonReader Start(byte[] bytes, JsonTokenType first, string what)
+    {
+        var json = bytes.AsSpan();
+        if (json.StartsWith(ByteOrderMark)) json = json[ByteOrderMark.Length..];
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions());
+        if (Next(ref reader) != first) throw new JsonException($"it does not hold {what}");
+        return reader;
+    }
+
+    private static JsonTokenType Next(ref Utf8JsonReader reader) =>
+        reader.Read() ? reader.TokenType : throw new JsonException("it ends before its value does");
+
+    private static void End(ref Utf8JsonReader reader)
+    {
+        if (reader.Read()) throw new JsonException("something follows its value");
+    }
+
+    private static string? Text(ref Utf8JsonReader reader, string what) => reader.TokenType switch
+    {
+        JsonTokenType.String => reader.GetString(),
+        JsonTokenType.Null => null,
+        _ => throw new JsonException($"{what} is not a text"),
+    };
+
+    private static int? Number(ref Utf8JsonReader reader) => reader.TokenType switch
+    {
+        JsonTokenType.Number when reader.TryGetInt32(out var n) => n,
+        JsonTokenType.Null => null,
+        _ => throw new JsonException("its number is not a whole number"),
+    };
+
+    private static Dictionary<string, string> Texts(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("its texts are not an object");
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        while (Next(ref reader) == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString()!;
+            Next(ref reader);
+            if (!texts.TryAdd(key, Text(ref reader, $"its text \"{key}\"")!)) throw new JsonException($"its text \"{key}\" is given twice");
+        }
+        return texts;
+    }
+}

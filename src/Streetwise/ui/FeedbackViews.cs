@@ -4,11 +4,11 @@ using Streetwise.Game;
 namespace Streetwise.UI;
 
 /// <summary>The face in the top bar shows the same mood as the big face of the status card.</summary>
-public sealed class MoodMirror(GameManager gm, ImageElement avatar) : Behaviour
+public sealed class MoodMirror(ImageElement rend, ImageElement avatar) : Behaviour
 {
     public override void OnGUI()
     {
-        if (!ReferenceEquals(avatar.Sprite, gm.rend.Sprite)) avatar.Sprite = gm.rend.Sprite;
+        if (!ReferenceEquals(avatar.Sprite, rend.Sprite)) avatar.Sprite = rend.Sprite;
     }
 }
 
@@ -40,7 +40,7 @@ public sealed class StatusCardLayout(Node card) : Behaviour
 /// The game-over panel's extra words: which stat ran out, a revive count that follows the lives
 /// while the game is over, and a revive button that looks unavailable without a life.
 /// </summary>
-public sealed class DeathView(GameManager gm, TextElement cause, Button revive) : Behaviour
+public sealed class DeathView(GameManager gm, TextElement cause, Button reviveButton, TextElement revive) : Behaviour
 {
     private bool _health, _energy, _hunger;
     private int _countShown = -1;
@@ -57,12 +57,12 @@ public sealed class DeathView(GameManager gm, TextElement cause, Button revive) 
     {
         var lives = gm.Rules.lives;
         cause.Text = FeedbackTexts.RanOut(ShownLanguage.Of(gm.Context), _health, _energy, _hunger);
-        revive.Interactable = lives >= 1;
+        reviveButton.Interactable = lives >= 1;
         if (!gm.isGameOver || lives == _countShown) return;
         _countShown = lives;
         // The label keeps the words written at the game over; only its count follows.
-        var label = gm.revive.Text;
+        var label = revive.Text;
         var open = label.LastIndexOf('(');
-        if (open >= 0 && label.EndsWith(')')) gm.revive.Text = label[..(open + 1)] + Figures.Whole(lives) + ")";
+        if (open >= 0 && label.EndsWith(')')) revive.Text = label[..(open + 1)] + Figures.Whole(lives) + ")";
     }
 }

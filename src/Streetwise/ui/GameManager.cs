@@ -7,9 +7,9 @@ using Streetwise.Game;
 namespace Streetwise.UI;
 
 /// <summary>
-/// The game's controller on the scene: its fields are the screen's widgets, wired by the scene
-/// builder; each operation runs the rule of the same name and then puts what the rules show on
-/// those widgets. The rules themselves never touch a widget.
+/// The game's controller on the scene: each operation runs the rule of the same name and then
+/// puts what the rules show on the scene's widgets, which it finds by their names. The rules
+/// themselves never touch a widget.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
@@ -33,43 +33,8 @@ public sealed partial class GameManager : Behaviour
     /// <summary>This scene's rules and what they show.</summary>
     public GameRules Rules { get; }
 
-    public TextElement versionText = null!;
-    public AudioSource audioSrc = null!;
-    public Dropdown m_Dropdown = null!;
-    public TextElement[] allStrings = Array.Empty<TextElement>();
-    /// <summary>Each language's label table, by the language's number: entry i is the text of label i.</summary>
-    public string[][] labelTables = Array.Empty<string[]>();
-
-    // The label tables by the names the rules know them by.
-    public string[] trData => LabelsOf("tr");
-    public string[] enData => LabelsOf("en");
-    public string[] plData => LabelsOf("pl");
-    public string[] deData => LabelsOf("de");
-    public string[] ptData => LabelsOf("pt");
-    public string[] ruData => LabelsOf("ru");
-
-    private string[] LabelsOf(string code) =>
-        Languages.WithCode(code) is { } l && l.Number < labelTables.Length ? labelTables[l.Number] : Array.Empty<string>();
-    public Node messageScreen = null!;
-    public Node settingScreen = null!;
-    public ImageElement rend = null!;
-    public Sprite olu = null!, uzgun = null!, normal = null!, mutlu = null!;
-    public Dropdown dr = null!;
-    public TextElement txtPlayerName = null!, levelText = null!, moneyText = null!, enerjiText = null!,
-        saglikText = null!, aclikText = null!, gameOverText = null!;
-    public TextElement bildirimText = null!;
-    public TextElement txtZar1 = null!, txtZar2 = null!;
-    public TextElement revive = null!;
-    public TextElement liveText = null!;
-    public TextElement languageText = null!;
-    public ImageElement energyBar = null!, healthBar = null!, hungerBar = null!;
-    public InputField changeName = null!;
-    public InputField bahisMiktarı = null!;
-    public Node saglikUyari = null!, aclikUyari = null!, enerjiUyari = null!;
-    public Node yiyecekPaneli = null!, meslekPaneli = null!, enerjiPaneli = null!, egitimPaneli = null!, alisverisPaneli = null!;
-    public Node gameOver = null!;
-    // The buttons of the courses, properties and rewarded links are found by the names their rows give.
-    public Node adButton = null!;
+    /// <summary>The name of a language's label table on the scene: its code and "Data" (<c>trData</c>, <c>enData</c>, ...).</summary>
+    public static string LabelTableOf(Language language) => language.Code + "Data";
 
     // The rules' own fields, under the controller's names.
     public bool isGameOver { get => Rules.isGameOver; set => Rules.isGameOver = value; }
@@ -82,6 +47,8 @@ public sealed partial class GameManager : Behaviour
     public byte zar2 { get => Rules.zar2; set => Rules.zar2 = value; }
 
     private bool _bound;
+    // The typed texts, read before every rule.
+    private InputField _changeName = null!, _bahisMiktarı = null!;
 
     public override void OnEnable()
     {
@@ -113,8 +80,8 @@ public sealed partial class GameManager : Behaviour
     /// <summary>A rule with what the player typed handed in first and what it shows put on the screen after.</summary>
     private void Run(Action rule)
     {
-        Rules.Screen.changeName.Observe(changeName.Text);
-        Rules.Screen.bahisMiktarı.Observe(bahisMiktarı.Text);
+        Rules.Screen.changeName.Observe(_changeName.Text);
+        Rules.Screen.bahisMiktarı.Observe(_bahisMiktarı.Text);
         rule();
         Rules.Screen.Present();
     }
@@ -127,27 +94,33 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>
-    /// Ties each thing the rules show to the widget whose node has its name, by what the widget
+    /// Ties each thing the rules show to the scene's widget of its name, by what the widget
     /// is: a panel's visibility, a text, a bar's fill, a drop-down's choice or options, the mood
-    /// picture, the sound source, a button's state. A name no node has is a fault of the scene.
+    /// picture, the sound source, a button's state. A name the scene has not is a fault of the scene.
     /// </summary>
     private void Bind()
     {
         _bound = true;
         var s = Rules.Screen;
         var scene = Node.Scene!;
-        s.labelLanguage.Bind(ApplyLabels);
+        _changeName = scene.Get<InputField>(nameof(s.changeName));
+        _bahisMiktarı = scene.Get<InputField>(nameof(s.bahisMiktarı));
+        var allStrings = scene.Get<IReadOnlyList<TextElement>>("allStrings");
+        var tables = Languages.All.Select(l => scene.Get<string[]>(LabelTableOf(l))).ToArray();
+        s.labelLanguage.Bind(k => ApplyLabels(allStrings, tables[k]));
+        var (olu, uzgun, normal, mutlu) = (scene.Get<Sprite>("olu"), scene.Get<Sprite>("uzgun"), scene.Get<Sprite>("normal"), scene.Get<Sprite>("mutlu"));
         foreach (var (name, item) in s.Items)
         {
-            var node = scene.Find(name) ?? throw new InvalidOperationException($"the scene has no widget named {name} for the rules to show");
-            switch (item, node)
+            var widget = scene.Get<object>(name);
+            switch (item, widget)
             {
-                case (Shown<bool> shown, _): shown.Bind(node.SetActive); break;
+                case (Shown<bool> shown, Node panel): shown.Bind(panel.SetActive); break;
                 case (Shown<string> shown, TextElement text): shown.Bind(t => text.Text = t); break;
                 case (Shown<string> shown, InputField field): shown.Bind(t => field.Text = t); break;
-                case (Shown<string> shown, Button button): shown.Bind(t => button.Caption = t); break;
                 case (Shown<float> shown, ImageElement image): shown.Bind(f => image.FillAmount = f); break;
-                case (Shown<Mood> shown, ImageElement image): shown.Bind(m => image.Sprite = SpriteOf(m)); break;
+                case (Shown<Mood> shown, ImageElement image):
+                    shown.Bind(m => image.Sprite = m switch { Mood.Dead => olu, Mood.Sad => uzgun, Mood.Neutral => normal, Mood.Happy => mutlu });
+                    break;
                 case (Shown<int> shown, Dropdown dropdown): shown.Bind(v => dropdown.Value = v); break;
                 case (Shown<IReadOnlyList<string>> shown, Dropdown dropdown):
                     shown.Bind(options =>
@@ -157,7 +130,7 @@ public sealed partial class GameManager : Behaviour
                     });
                     break;
                 case (Shown<AudioClip?> shown, AudioSource source): shown.Bind(clip => source.PlayOneShot(clip)); break;
-                default: throw new InvalidOperationException($"the widget {name} ({node.GetType().Name}) cannot show a {item.GetType().Name}");
+                default: throw new InvalidOperationException($"{name} is {widget.GetType().Name}, which cannot show {item.GetType().GenericTypeArguments[0].Name}");
             }
         }
         foreach (var (name, interactable) in s.Interactables)
@@ -167,14 +140,11 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
-    private Sprite SpriteOf(Mood mood) => mood switch { Mood.Dead => olu, Mood.Sad => uzgun, Mood.Neutral => normal, Mood.Happy => mutlu };
-
-    private void ApplyLabels(int k)
+    // The rules set only a language that exists: its table is the one handed in.
+    private static void ApplyLabels(IReadOnlyList<TextElement> allStrings, string[] table)
     {
-        // The rules set only a language that exists.
-        var table = labelTables[k];
         // The scene builder refuses more than 255 labels, so an 8-bit walk would reach every one.
-        var count = Math.Min(allStrings.Length, table.Length);
+        var count = Math.Min(allStrings.Count, table.Length);
         for (var i = 0; i < count; i++) allStrings[i].Text = table[i];
     }
 }

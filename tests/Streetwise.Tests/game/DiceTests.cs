@@ -96,7 +96,7 @@ public sealed class DiceTests
         Assert.Equal(["sndMenuler", "sndKilit"], s.Sounds());
         Assert.Equal([("BestMoney", after)], s.Scores());
         g.Do("frames 1");
-        Assert.Equal(message, g.Gm.bildirimText.Text);
+        Assert.Equal(message, g.Widget<TextElement>("bildirimText").Text);
     }
 
     [Theory]
@@ -126,7 +126,7 @@ public sealed class DiceTests
     public void The_stake_field_takes_digits_and_one_leading_minus_up_to_eleven_characters(string typed, string kept)
     {
         using var g = TestGame.Start();
-        var field = g.Gm.bahisMiktarı;
+        var field = g.Widget<InputField>("bahisMiktarı");
         UiInput.PointerDown(g.Scene, field.WorldBounds.Center);
 
         UiInput.Text(g.Scene, typed);
@@ -144,7 +144,7 @@ public sealed class DiceTests
 
         Assert.True(g.Gm.isGameOver);
         Assert.Equal(60, g.Cloud.Money);
-        Assert.Equal("5", g.Gm.txtZar2.Text);
+        Assert.Equal("5", g.Widget<TextElement>("txtZar2").Text);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public sealed class DiceTests
         g.Do("type bahisMiktarı 10", "call Menuler Zar");
 
         Assert.Equal("before", g.Gm.HataMesajı);
-        Assert.True(g.Gm.messageScreen.ActiveSelf);
+        Assert.True(g.Widget<Node>("messageScreen").ActiveSelf);
         Assert.Equal(130, g.Cloud.Money);
     }
 }

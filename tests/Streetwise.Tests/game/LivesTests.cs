@@ -1,3 +1,4 @@
+using Streetwise.Engine;
 using System.Globalization;
 using Streetwise.Game;
 using Streetwise.Services;
@@ -65,7 +66,7 @@ public sealed class LivesTests
 
         Assert.Equal(1, g.Cloud.lives);
         Assert.Equal(20f, g.Cloud.health);
-        Assert.Equal("1", g.Gm.liveText.Text);
+        Assert.Equal("1", g.Widget<TextElement>("liveText").Text);
         Assert.False(g.Gm.isGameOver);
     }
 

@@ -30,7 +30,7 @@ public sealed class RulesWithoutSceneTests : IDisposable
         _dir.Dispose();
     }
 
-    private string[] Sounds() => _rules.Screen.Changes.Where(c => c.Item == _rules.Screen.sound).Select(c => ((AudioClip)c.Value!).Name).ToArray();
+    private string[] Sounds() => _rules.Screen.Changes.Where(c => c.Item == _rules.Screen.audioSrc).Select(c => ((AudioClip)c.Value!).Name).ToArray();
 
     [Fact]
     public void Start_up_shows_the_stored_language_the_status_and_the_name()
@@ -68,7 +68,7 @@ public sealed class RulesWithoutSceneTests : IDisposable
         var lise = s.Interactable("btnLise");
         var afterGrey = s.Changes.SkipWhile(c => c.Item != lise).Skip(1).Select(c => c.Item).ToList();
         Assert.Contains(s.healthBar, afterGrey);
-        Assert.Equal(s.sound, afterGrey[^1]);
+        Assert.Equal(s.audioSrc, afterGrey[^1]);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Streetwise.Engine;
 using System.Text.Json;
 using static System.FormattableString;
 using Streetwise.Game;
@@ -66,13 +67,13 @@ public sealed class StatusCheckTests
     public void A_language_number_that_names_none_still_ends_the_game_but_leaves_the_revive_label()
     {
         using var g = TestGame.Start();
-        g.Gm.revive.Text = "before";
+        g.Widget<TextElement>("revive").Text = "before";
         g.Do("setting SelectedLanguage 7", "call Meslekler Dilen", "set hunger 0", RunCheck);
         Assert.Equal(7, g.Gm.SelectedLanguage);
         var state = g.State();
         Assert.True(state.GetProperty("isGameOver").GetBoolean());
         Assert.Equal("olu", Widget(state, "rend").GetProperty("sprite").GetString());
-        Assert.Equal("before", g.Gm.revive.Text);
+        Assert.Equal("before", g.Widget<TextElement>("revive").Text);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class CountryDropdownTests
     private static Dropdown OpenCountryList(TestGame g)
     {
         g.Do("click btnSettings");
-        var list = g.Gm.m_Dropdown;
+        var list = g.Widget<Dropdown>("m_Dropdown");
         Press(g.Scene, list.WorldBounds.Center);
         Assert.True(list.IsOpen);
         g.State();
@@ -42,7 +42,7 @@ public sealed class CountryDropdownTests
     public void A_new_installation_lists_every_country_and_shows_the_first()
     {
         using var g = TestGame.Start();
-        var d = g.Gm.m_Dropdown;
+        var d = g.Widget<Dropdown>("m_Dropdown");
         Assert.Equal(Countries.All, d.Options);
         Assert.Equal(0, d.Value);
         Assert.Equal("Afghanestan", d.Options[d.Value]);
@@ -66,8 +66,8 @@ public sealed class CountryDropdownTests
         Assert.Equal(new[] { "sndDil" }, state.GetProperty("sounds").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(index, state.GetProperty("settings").GetProperty("selectedCountry").GetInt32());
         using var next = g.Relaunch();
-        Assert.Equal(shown, next.Gm.m_Dropdown.Value);
-        Assert.Equal(name, next.Gm.m_Dropdown.Options[next.Gm.m_Dropdown.Value]);
+        Assert.Equal(shown, next.Widget<Dropdown>("m_Dropdown").Value);
+        Assert.Equal(name, next.Widget<Dropdown>("m_Dropdown").Options[next.Widget<Dropdown>("m_Dropdown").Value]);
         // The country is a setting only: the profile was not saved.
         Assert.Equal(30, next.State().GetProperty("profile").GetProperty("Money").GetInt32());
         Assert.Equal(index, next.State().GetProperty("settings").GetProperty("selectedCountry").GetInt32());
@@ -111,7 +111,7 @@ public sealed class CountryDropdownTests
         var state = g.State();
         Assert.Equal(1, state.GetProperty("settings").GetProperty("selectedCountry").GetInt32());
         Assert.Equal(new[] { "sndDil" }, state.GetProperty("sounds").EnumerateArray().Select(e => e.GetString()));
-        Assert.True(g.Gm.settingScreen.ActiveSelf);
+        Assert.True(g.Widget<Node>("settingScreen").ActiveSelf);
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public sealed class CountryDropdownTests
         Assert.Equal(new[] { 15, 40, 42, 12, 12 }, steps);
         UiInput.Key(g.Scene, UiKey.Enter);
         Assert.Equal("Österreich", d.Options[d.Value]);
-        Assert.Equal("Homeless", g.Gm.changeName.Text);
+        Assert.Equal("Homeless", g.Widget<InputField>("changeName").Text);
     }
 
     [Fact]
@@ -196,13 +196,13 @@ public sealed class CountryDropdownTests
 
         Assert.False(d.IsOpen);
         Assert.Equal(0, d.Value);
-        Assert.True(g.Gm.settingScreen.ActiveSelf);
+        Assert.True(g.Widget<Node>("settingScreen").ActiveSelf);
         var state = g.State();
         Assert.Empty(state.GetProperty("sounds").EnumerateArray());
         Assert.False(state.GetProperty("settings").TryGetProperty("selectedCountry", out _));
 
         UiInput.Key(g.Scene, UiKey.Escape);
-        Assert.False(g.Gm.settingScreen.ActiveSelf);
+        Assert.False(g.Widget<Node>("settingScreen").ActiveSelf);
     }
 
     [Fact]

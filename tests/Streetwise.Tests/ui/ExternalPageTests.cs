@@ -1,3 +1,4 @@
+using Streetwise.Engine;
 using System.Text.Json;
 using Streetwise.Services;
 using Streetwise.UI;
@@ -132,7 +133,7 @@ public sealed class ExternalPageTests : IDisposable
         Assert.Equal(130, state.GetProperty("profile").GetProperty("Money").GetInt32());
         Assert.Equal(1, state.GetProperty("settings").GetProperty("oy").GetInt32());
         Assert.False(state.GetProperty("widgets").GetProperty("btnOy").GetProperty("interactable").GetBoolean());
-        Assert.True(g.Gm.settingScreen.ActiveSelf);
+        Assert.True(g.Widget<Node>("settingScreen").ActiveSelf);
     }
 
     public static TheoryData<string, string, string[]> PlainLinks => new()

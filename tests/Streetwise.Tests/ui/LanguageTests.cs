@@ -1,3 +1,4 @@
+using Streetwise.Engine;
 using System.Text.Json;
 using Streetwise.Game;
 using Streetwise.UI;
@@ -40,10 +41,8 @@ public sealed class LanguageTests
         var state = g.State();
         Assert.Equal(expected, state.GetProperty("settings").GetProperty("SelectedLanguage").GetInt32());
         Assert.Equal(GameRules.LanguageNames[expected], Text(state, "languageText"));
-        Assert.Equal(g.Gm.allStrings.Select(l => l.Text), LabelColumn(g.Gm, expected));
+        Assert.Equal(g.Widget<IReadOnlyList<TextElement>>("allStrings").Select(l => l.Text), g.Widget<string[]>(GameManager.LabelTableOf(Languages.All[expected])));
     }
-
-    private static string[] LabelColumn(GameManager gm, int k) => gm.labelTables[k];
 
     [Fact]
     public void The_stored_language_wins_over_a_changed_system_language()
@@ -63,7 +62,7 @@ public sealed class LanguageTests
         var state = g.State();
         Assert.Equal(new[] { "sndDil" }, state.GetProperty("sounds").EnumerateArray().Select(s => s.GetString()));
         Assert.Equal(2, state.GetProperty("settings").GetProperty("SelectedLanguage").GetInt32());
-        Assert.Equal(g.Gm.plData, g.Gm.allStrings.Select(l => l.Text));
+        Assert.Equal(g.Widget<string[]>("plData"), g.Widget<IReadOnlyList<TextElement>>("allStrings").Select(l => l.Text));
         Assert.Equal(new[] { "2 seçildi" }, LogTexts(state));
         Assert.Equal("English", Text(state, "languageText"));
         g.Do("frames 1");
@@ -82,7 +81,7 @@ public sealed class LanguageTests
         var state = g.State();
         Assert.Equal(new[] { "sndDil" }, state.GetProperty("sounds").EnumerateArray().Select(s => s.GetString()));
         Assert.Equal(1, state.GetProperty("settings").GetProperty("SelectedLanguage").GetInt32());
-        Assert.Equal(g.Gm.enData, g.Gm.allStrings.Select(l => l.Text));
+        Assert.Equal(g.Widget<string[]>("enData"), g.Widget<IReadOnlyList<TextElement>>("allStrings").Select(l => l.Text));
         Assert.Equal(new[] { index + " seçildi" }, LogTexts(state));
     }
 
@@ -95,13 +94,13 @@ public sealed class LanguageTests
         g.Do("call Menuler Kapat", "setting SelectedLanguage 9");
         using var again = g.Relaunch();
         Assert.Equal(9, again.Gm.SelectedLanguage);
-        Assert.Equal(0, again.Gm.dr.Value);
-        Assert.Equal("", again.Gm.languageText.Text);
-        Assert.Equal(again.Gm.allStrings.Select(l => l.Text), again.Gm.enData);
+        Assert.Equal(0, again.Widget<Dropdown>("dr").Value);
+        Assert.Equal("", again.Widget<TextElement>("languageText").Text);
+        Assert.Equal(again.Widget<IReadOnlyList<TextElement>>("allStrings").Select(l => l.Text), again.Widget<string[]>("enData"));
         again.Gm.HataMesajı = "kept";
         again.Do("call Menuler Info");
         Assert.Equal("kept", again.Gm.HataMesajı);
-        Assert.True(again.Gm.messageScreen.ActiveSelf);
+        Assert.True(again.Widget<Node>("messageScreen").ActiveSelf);
         Assert.NotEqual("", credits);
     }
 
@@ -110,6 +109,6 @@ public sealed class LanguageTests
     {
         using var g = TestGame.Start("tr");
         g.Do("call Egitimler Motor", "call ChangeLanguage 1", "frames 1");
-        Assert.Equal("Motor ehliyeti almak için en az 1 yıl oynamalısın.", g.Gm.bildirimText.Text);
+        Assert.Equal("Motor ehliyeti almak için en az 1 yıl oynamalısın.", g.Widget<TextElement>("bildirimText").Text);
     }
 }

@@ -1,3 +1,4 @@
+using Streetwise.Engine;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -66,8 +67,8 @@ public sealed class MenuKeyTests
         var state = g.State();
         var credits = Credits.Text.For(language)!;
         Assert.Equal(credits, state.GetProperty("HataMesajı").GetString());
-        Assert.Equal(credits, g.Gm.bildirimText.Text);
-        Assert.True(g.Gm.messageScreen.ActiveInHierarchy);
+        Assert.Equal(credits, g.Widget<TextElement>("bildirimText").Text);
+        Assert.True(g.Widget<Node>("messageScreen").ActiveInHierarchy);
         Assert.EndsWith(ExternalPages.SupportAddress, credits, StringComparison.Ordinal);
         Assert.Equal(new[] { "sndMenuler" }, Sounds(state));
     }
@@ -88,15 +89,15 @@ public sealed class MenuKeyTests
         g.Do("call Meslekler Garson", "call Menuler Kapat");
         var refusal = g.Gm.HataMesajı;
         Assert.NotEqual("", refusal);
-        Assert.False(g.Gm.messageScreen.ActiveSelf);
+        Assert.False(g.Widget<Node>("messageScreen").ActiveSelf);
         g.Do("setting SelectedLanguage 9", "call Menuler AyarlarKapat");
         Assert.Equal(9, g.Gm.SelectedLanguage);
 
         g.Do("call Menuler Info", "frames 1");
 
-        Assert.True(g.Gm.messageScreen.ActiveInHierarchy);
+        Assert.True(g.Widget<Node>("messageScreen").ActiveInHierarchy);
         Assert.Equal(refusal, g.Gm.HataMesajı);
-        Assert.Equal(refusal, g.Gm.bildirimText.Text);
+        Assert.Equal(refusal, g.Widget<TextElement>("bildirimText").Text);
     }
 
     [Fact]
@@ -108,7 +109,7 @@ public sealed class MenuKeyTests
 
         g.Do("click btnKapat", "frames 1");
 
-        Assert.False(g.Gm.messageScreen.ActiveSelf);
+        Assert.False(g.Widget<Node>("messageScreen").ActiveSelf);
         Assert.Equal(shown, g.Gm.HataMesajı);
     }
 
@@ -116,11 +117,11 @@ public sealed class MenuKeyTests
     public void Ayarlar_opens_the_settings_and_leaves_the_name_field_as_the_player_left_it()
     {
         using var g = TestGame.Start();
-        Assert.Equal("Homeless", g.Gm.changeName.Text);
+        Assert.Equal("Homeless", g.Widget<InputField>("changeName").Text);
         g.Do("click btnSettings", "type changeName Half-typed", "call Menuler Kapat", "call Menuler Ayarlar");
 
-        Assert.True(g.Gm.settingScreen.ActiveInHierarchy);
-        Assert.Equal("Half-typed", g.Gm.changeName.Text);
+        Assert.True(g.Widget<Node>("settingScreen").ActiveInHierarchy);
+        Assert.Equal("Half-typed", g.Widget<InputField>("changeName").Text);
         Assert.Equal("Homeless", g.State().GetProperty("profile").GetProperty("PlayerName").GetString());
     }
 
@@ -139,8 +140,8 @@ public sealed class MenuKeyTests
 
         g.Do("click btnAyarlarKapat", "frames 1");
 
-        Assert.False(g.Gm.settingScreen.ActiveSelf);
-        Assert.Equal(expected, g.Gm.txtPlayerName.Text);
+        Assert.False(g.Widget<Node>("settingScreen").ActiveSelf);
+        Assert.Equal(expected, g.Widget<TextElement>("txtPlayerName").Text);
         using var next = g.Relaunch();
         Assert.Equal(expected, next.State().GetProperty("profile").GetProperty("PlayerName").GetString());
     }

@@ -100,11 +100,11 @@ public sealed class MusicScriptTests
     {
         using var g = TestGame.Start();
         var script = g.Scene.Behaviours.OfType<MusicScript>().Single();
-        Assert.Same(g.Gm.audioSrc, script.sound);
+        Assert.Same(g.Widget<AudioSource>("audioSrc"), script.sound);
 
         g.Do("call Menuler Ayarlar", "click btnSound");
 
-        Assert.Equal(0f, g.Gm.audioSrc.Volume);
+        Assert.Equal(0f, g.Widget<AudioSource>("audioSrc").Volume);
         Assert.Equal(MusicScript.MusicOnVolume, g.Scene.Get<AudioSource>("music").Volume);
     }
 

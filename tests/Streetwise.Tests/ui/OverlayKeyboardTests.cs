@@ -26,7 +26,7 @@ public sealed class OverlayKeyboardTests
 
         UiInput.Key(g.Scene, UiKey.Escape);
 
-        Assert.False(g.Gm.messageScreen.ActiveSelf);
+        Assert.False(g.Widget<Node>("messageScreen").ActiveSelf);
         Assert.Equal(new[] { "sndMenuler" }, Sounds(g));
     }
 
@@ -38,7 +38,7 @@ public sealed class OverlayKeyboardTests
 
         UiInput.Key(g.Scene, UiKey.Escape);
 
-        Assert.False(g.Gm.settingScreen.ActiveSelf);
+        Assert.False(g.Widget<Node>("settingScreen").ActiveSelf);
         using var next = g.Relaunch();
         Assert.Equal("Ayşe", next.State().GetProperty("profile").GetProperty("PlayerName").GetString());
     }
@@ -48,15 +48,15 @@ public sealed class OverlayKeyboardTests
     {
         using var g = TestGame.Start();
         g.Do("click btnSettings");
-        Press(g.Scene, g.Gm.changeName);
-        Assert.True(g.Gm.changeName.Focused);
+        Press(g.Scene, g.Widget<InputField>("changeName"));
+        Assert.True(g.Widget<InputField>("changeName").Focused);
 
         UiInput.Key(g.Scene, UiKey.Escape);
-        Assert.False(g.Gm.changeName.Focused);
-        Assert.True(g.Gm.settingScreen.ActiveSelf);
+        Assert.False(g.Widget<InputField>("changeName").Focused);
+        Assert.True(g.Widget<Node>("settingScreen").ActiveSelf);
 
         UiInput.Key(g.Scene, UiKey.Escape);
-        Assert.False(g.Gm.settingScreen.ActiveSelf);
+        Assert.False(g.Widget<Node>("settingScreen").ActiveSelf);
     }
 
     [Fact]
@@ -66,11 +66,11 @@ public sealed class OverlayKeyboardTests
         g.Do("call Menuler Info", "call Menuler Ayarlar");
 
         UiInput.Key(g.Scene, UiKey.Escape);
-        Assert.False(g.Gm.settingScreen.ActiveSelf);
-        Assert.True(g.Gm.messageScreen.ActiveSelf);
+        Assert.False(g.Widget<Node>("settingScreen").ActiveSelf);
+        Assert.True(g.Widget<Node>("messageScreen").ActiveSelf);
 
         UiInput.Key(g.Scene, UiKey.Escape);
-        Assert.False(g.Gm.messageScreen.ActiveSelf);
+        Assert.False(g.Widget<Node>("messageScreen").ActiveSelf);
     }
 
     [Fact]
@@ -83,9 +83,9 @@ public sealed class OverlayKeyboardTests
 
         // The game-over panel has no close button: it stays until revive, a new life or quitting.
         g.Do("set health 0", "call Menuler Alışveriş", "state");
-        Assert.True(g.Gm.gameOver.ActiveSelf);
+        Assert.True(g.Widget<Node>("gameOver").ActiveSelf);
         UiInput.Key(g.Scene, UiKey.Escape);
-        Assert.True(g.Gm.gameOver.ActiveSelf);
+        Assert.True(g.Widget<Node>("gameOver").ActiveSelf);
         Assert.Empty(Sounds(g));
         Assert.False(g.Session.QuitRequested);
     }
@@ -95,12 +95,12 @@ public sealed class OverlayKeyboardTests
     {
         using var g = TestGame.Start();
         g.Do("click btnSettings", "type changeName");
-        Press(g.Scene, g.Gm.changeName);
+        Press(g.Scene, g.Widget<InputField>("changeName"));
 
         UiInput.Text(g.Scene, "Çağrı Ив-ова ");
         UiInput.Text(g.Scene, new string('x', 40));
 
-        var typed = g.Gm.changeName.Text;
+        var typed = g.Widget<InputField>("changeName").Text;
         Assert.Equal(GameScene.NameCharacterLimit, typed.Length);
         Assert.StartsWith("Çağrı Ив-ова x", typed, StringComparison.Ordinal);
         Press(g.Scene, g.Scene.Get<Button>("btnAyarlarKapat"));

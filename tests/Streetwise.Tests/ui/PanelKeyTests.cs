@@ -77,8 +77,8 @@ public sealed class PanelKeyTests
         g.Do("call Menuler Info", "set Money 77");
         foreach (var key in new[] { "Yiyecek", "Meslek", "Enerji", "Eğitim", "Alışveriş", "Bahis" }) g.Do("call Menuler " + key);
 
-        Assert.True(g.Gm.messageScreen.ActiveSelf);
-        Assert.False(g.Gm.settingScreen.ActiveSelf);
+        Assert.True(g.Widget<Node>("messageScreen").ActiveSelf);
+        Assert.False(g.Widget<Node>("settingScreen").ActiveSelf);
         using var next = g.Relaunch();
         Assert.Equal(30, next.State().GetProperty("profile").GetProperty("Money").GetInt32());
     }

@@ -10,14 +10,14 @@ public sealed class SettingsScreenTests
     public void The_settings_screen_holds_every_control_the_player_needs()
     {
         using var g = TestGame.Start();
-        var screen = g.Gm.settingScreen;
+        var screen = g.Widget<Node>("settingScreen");
         var inside = screen.SelfAndDescendants().Select(n => n.Name).ToHashSet(StringComparer.Ordinal);
 
         Assert.All(new[] { "changeName", "dr", "languageText", "m_Dropdown", "btnOy", "btnOyna", "btnTakip", "btnDeveloper", "btnSequel", "audioControls", "btnAyarlarKapat" },
             name => Assert.Contains(name, inside));
         Assert.Same(g.Scene.Get<Button>("btnAyarlarKapat"), screen.CloseButton);
-        Assert.Same(g.Scene.Get<Button>("btnKapat"), g.Gm.messageScreen.CloseButton);
-        Assert.Equal(GameScene.NameCharacterLimit, g.Gm.changeName.CharacterLimit);
+        Assert.Same(g.Scene.Get<Button>("btnKapat"), g.Widget<Node>("messageScreen").CloseButton);
+        Assert.Equal(GameScene.NameCharacterLimit, g.Widget<InputField>("changeName").CharacterLimit);
     }
 
     [Theory]

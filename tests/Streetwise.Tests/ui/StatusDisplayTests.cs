@@ -1,3 +1,4 @@
+using Streetwise.Engine;
 using Streetwise.Game;
 using Streetwise.UI;
 
@@ -6,8 +7,11 @@ namespace Streetwise.Tests.UI;
 /// <summary>The texts the main screen rewrites every frame.</summary>
 public sealed class StatusDisplayTests
 {
-    private static (string Level, string Energy, string Health, string Hunger, string Money, string Over) Texts(GameManager gm) =>
-        (gm.levelText.Text, gm.enerjiText.Text, gm.saglikText.Text, gm.aclikText.Text, gm.moneyText.Text, gm.gameOverText.Text);
+    private static (string Level, string Energy, string Health, string Hunger, string Money, string Over) Texts(TestGame g)
+    {
+        string Of(string name) => g.Widget<TextElement>(name).Text;
+        return (Of("levelText"), Of("enerjiText"), Of("saglikText"), Of("aclikText"), Of("moneyText"), Of("gameOverText"));
+    }
 
     [Theory]
     [InlineData(0, "3 yıl - 45 gün", "Enerji 100/300", "Sağlık 100/300", "Açlık 100/300", "30 ₺", "Oyun bitti Ali.\n3 yıl,45 gün hayatta kaldın.Tekrar oynamak istiyor musun?")]
@@ -20,20 +24,20 @@ public sealed class StatusDisplayTests
     {
         using var g = TestGame.Start("en");
         g.Do($"call ChangeLanguage {language}", "set year 3", "set day 45", "set PlayerName Ali", "frames 1");
-        Assert.Equal((level, energy, health, hunger, money, over), Texts(g.Gm));
+        Assert.Equal((level, energy, health, hunger, money, over), Texts(g));
     }
 
     [Fact]
     public void A_language_number_that_names_none_still_updates_the_name_and_the_message_only()
     {
         using var g = TestGame.Start("en");
-        var before = Texts(g.Gm);
+        var before = Texts(g);
         g.Do("setting SelectedLanguage 7", "call Meslekler Dilen", "set PlayerName Zoë", "frames 1");
         g.Gm.HataMesajı = "new message";
         g.Do("frames 1");
-        Assert.Equal("Zoë", g.Gm.txtPlayerName.Text);
-        Assert.Equal("new message", g.Gm.bildirimText.Text);
-        Assert.Equal(before, Texts(g.Gm));
+        Assert.Equal("Zoë", g.Widget<TextElement>("txtPlayerName").Text);
+        Assert.Equal("new message", g.Widget<TextElement>("bildirimText").Text);
+        Assert.Equal(before, Texts(g));
     }
 
     [Fact]
@@ -41,7 +45,7 @@ public sealed class StatusDisplayTests
     {
         using var g = TestGame.Start("en");
         g.Do("set PlayerName ", "frames 1");
-        Assert.StartsWith("Game over .\nYou survived 0 year", g.Gm.gameOverText.Text);
+        Assert.StartsWith("Game over .\nYou survived 0 year", g.Widget<TextElement>("gameOverText").Text);
     }
 
     [Fact]

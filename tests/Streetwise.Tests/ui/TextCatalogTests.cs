@@ -64,6 +64,13 @@ public sealed class TextCatalogTests
         { "countries.json", "entry 2 is empty", dir => Replace(Path.Combine(dir, "countries.json"), "\"Dzayer\"", "\"\"") },
         { "countries.json", "holds no country", dir => File.WriteAllText(Path.Combine(dir, "countries.json"), "[]") },
         { "countries.json", "not a valid text file", dir => File.WriteAllText(Path.Combine(dir, "countries.json"), "{\"countries\": []}") },
+        // As strict as a JSON file of the game's is read: a member twice, a number with a fraction,
+        // a comment, or anything after the value is a damaged file, not one read halfway.
+        { "de.json", "not a valid text file", dir => Replace(Path.Combine(dir, "de.json"), "\"number\": 3,", "\"number\": 3, \"number\": 3,") },
+        { "ru.json", "not a valid text file", dir => Replace(Path.Combine(dir, "ru.json"), "\"number\": 5", "\"number\": 5.5") },
+        { "pl.json", "not a valid text file", dir => Replace(Path.Combine(dir, "pl.json"), "\"texts\": {", "// the texts\n  \"texts\": {") },
+        { "en.json", "not a valid text file", dir => File.AppendAllText(Path.Combine(dir, "en.json"), "{}") },
+        { "countries.json", "not a valid text file", dir => File.AppendAllText(Path.Combine(dir, "countries.json"), "[]") },
     };
 
     [Theory]

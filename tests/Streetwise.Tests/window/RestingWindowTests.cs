@@ -16,12 +16,12 @@ public sealed class RestingWindowTests(XvfbDisplay display) : WindowTestBase(dis
     }
 
     [Fact]
-    public void Out_of_focus_it_draws_at_most_15_frames_a_second_minimised_none_and_with_the_focus_back_at_full_rate()
+    public void Out_of_focus_it_rests_and_wakes_for_the_pointer_minimised_it_draws_none_and_with_the_focus_back_it_keeps_the_full_rate()
     {
         using var screen = XvfbDisplay.OfSize(XvfbDisplay.Width, XvfbDisplay.Height);
         using var desktop = new DesktopPrograms(screen.Name);
         var input = new XDoTool(screen.Name);
-        var steps = Enumerable.Range(1, 5).SelectMany(i => new[] { "wait-for {dir}/step" + i, "state" });
+        var steps = Enumerable.Range(1, 6).SelectMany(i => new[] { "wait-for {dir}/step" + i, "state" });
         var game = StartGame(screen.Name, new[] { "frames 2" }.Concat(steps).Append("quit").ToArray());
         var gameWindow = input.Window;
         JsonElement Step(int i)
@@ -40,12 +40,25 @@ public sealed class RestingWindowTests(XvfbDisplay display) : WindowTestBase(dis
         Thread.Sleep(2000);
         var later = Window(Step(3));
         var awayRate = (later.Drawn - away.Drawn) / (later.Time - away.Time);
-        Assert.InRange(awayRate, 5, WindowRest.UnfocusedRate + 0.5);
+        // Still drawing (the flare turns), at no more than its resting rate.
+        Assert.InRange(awayRate, WindowRest.UnfocusedRate / 2.0, WindowRest.UnfocusedRate + 0.5);
+
+        // A pointer moving over the window out of focus is drawn as it comes, not at the resting rate.
+        for (var i = 0; i < 16; i++)
+        {
+            input.MoveTo(new System.Numerics.Vector2(200 + 20 * i, 300));
+            Thread.Sleep(150);
+        }
+        var pointed = Window(Step(4));
+        Assert.False(pointed.Focused);
+        var pointedRate = (pointed.Drawn - later.Drawn) / (pointed.Time - later.Time);
+        Assert.True(pointedRate > 1.25 * WindowRest.UnfocusedRate, $"{pointedRate:F1} frames a second with the pointer moving over the window");
+        later = pointed;
 
         input.Minimize(gameWindow);
         Thread.Sleep(2000);
         input.Activate(gameWindow);
-        var back = Window(Step(4));
+        var back = Window(Step(5));
         Assert.True(back.Focused);
         Assert.True(back.Rested - later.Rested >= 1.5, $"rested only {back.Rested - later.Rested:F2} s of the 2 s minimised");
         // At even the resting rate two seconds would have drawn 30 frames; these are the few
@@ -53,9 +66,10 @@ public sealed class RestingWindowTests(XvfbDisplay display) : WindowTestBase(dis
         Assert.True(back.Drawn - later.Drawn < 20, $"{back.Drawn - later.Drawn} frames drawn across the minimised spell");
 
         Thread.Sleep(1000);
-        var full = Window(Step(5));
+        var full = Window(Step(6));
         var fullRate = (full.Drawn - back.Drawn) / (full.Time - back.Time);
-        Assert.True(fullRate > 2 * WindowRest.UnfocusedRate, $"{fullRate:F1} frames a second with the focus back");
+        // The window keeps its rate by waiting: it does not draw faster, however little a frame costs.
+        Assert.InRange(fullRate, WindowRest.FocusedRate / 2.0, WindowRest.FocusedRate * 1.05);
         Assert.Equal(0, game.WaitForExit());
     }
 }

@@ -61,6 +61,9 @@ public sealed class WindowProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The process's id, for what a test reads of it under /proc.</summary>
+    public int Id => _process.Id;
+
     /// <summary>Waits for the next output line that matches; fails the test with all output so far if none comes.</summary>
     public JsonElement WaitFor(Func<JsonElement, bool> match, string what)
     {

@@ -117,6 +117,7 @@ internal sealed class FontAtlases : IDisposable
         if (_pendingScale >= 0 && _bySize.Count > 0) return Nearest(pixelSize);
         atlas = Hand(pixelSize, AheadOrRasterise(pixelSize)) ?? BuiltIn(pixelSize);
         _bySize[pixelSize] = atlas;
+        _file.LetGoOfPages();
         return atlas;
     }
 
@@ -134,6 +135,7 @@ internal sealed class FontAtlases : IDisposable
         Parallel.For(0, missing.Length, i => rasterised[i] = AheadOrRasterise(missing[i]));
         for (var i = 0; i < missing.Length; i++)
             if (Hand(missing[i], rasterised[i]) is { } atlas) _bySize[missing[i]] = atlas;
+        _file.LetGoOfPages();
     }
 
     /// <summary>
@@ -176,18 +178,22 @@ internal sealed class FontAtlases : IDisposable
             _log.Write(LogLevel.Detail, $"font atlas of {size} pixel size takes in {added.Count} more characters");
         }
         _missing = null;
+        _file.LetGoOfPages();
     }
 
     /// <summary>
     /// Rasterises atlases of these sizes before they are needed, on any thread and before the
     /// window exists; Prepare and For hand them to the graphics device when a frame asks for them.
     /// </summary>
-    public void RasteriseAhead(IEnumerable<int> pixelSizes) =>
+    public void RasteriseAhead(IEnumerable<int> pixelSizes)
+    {
         Parallel.ForEach(pixelSizes.Where(size => size > 0).Distinct(), size =>
         {
             var made = Rasterise(size, _first);
             if (made.Glyphs != IntPtr.Zero) _ahead[size] = made;
         });
+        _file.LetGoOfPages();
+    }
 
     /// <summary>A size's first glyphs: rasterised ahead if they were, otherwise now.</summary>
     private Rasterised AheadOrRasterise(int pixelSize) =>
@@ -202,8 +208,7 @@ internal sealed class FontAtlases : IDisposable
         {
             var glyphs = LoadFontData(_file.Start, _file.Length, pixelSize, wanted, codepoints.Length, FontType.Default);
             if (glyphs == null) return default;
-            Rectangle* recs = null;
-            var atlas = CoverageOnly(GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, AtlasPadding, 0));
+            var atlas = Atlas(glyphs, codepoints.Length, out var recs);
             // Drawing needs only the atlas; each glyph's own picture would be a second copy of it.
             for (var i = 0; i < codepoints.Length; i++)
             {
@@ -215,20 +220,32 @@ internal sealed class FontAtlases : IDisposable
     }
 
     /// <summary>
-    /// The atlas as one byte a pixel: raylib makes it white with the coverage as alpha, two
-    /// bytes a pixel, and the white half carries nothing.
+    /// The glyphs' pictures laid out in one atlas of one byte a pixel, the coverage, as large as
+    /// they need (<see cref="GlyphPacking"/>), and each glyph's box in it. Memory from raylib's
+    /// allocator, which unloading the image and the font frees.
     /// </summary>
-    private static unsafe Image CoverageOnly(Image grayAlpha)
+    private static unsafe Image Atlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
     {
-        if (grayAlpha.Format != PixelFormat.UncompressedGrayAlpha || grayAlpha.Data == null) return grayAlpha;
-        var count = grayAlpha.Width * grayAlpha.Height;
-        var coverage = (byte*)MemAlloc((uint)count);
-        var source = (byte*)grayAlpha.Data;
-        for (var i = 0; i < count; i++) coverage[i] = source[2 * i + 1];
-        MemFree(grayAlpha.Data);
-        grayAlpha.Data = coverage;
-        grayAlpha.Format = PixelFormat.UncompressedGrayscale;
-        return grayAlpha;
+        var sizes = new (int Width, int Height)[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (glyphs[i].Image.Data != null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale)
+                ImageFormat(&glyphs[i].Image, PixelFormat.UncompressedGrayscale);
+            sizes[i] = glyphs[i].Image.Data == null ? (0, 0) : (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        }
+        var layout = GlyphPacking.Pack(sizes, AtlasPadding);
+        var pixels = (byte*)MemAlloc((uint)(layout.Width * layout.Height));
+        recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            var (w, h) = sizes[i];
+            var (x, y) = layout.Places[i];
+            var source = (byte*)glyphs[i].Image.Data;
+            for (var row = 0; row < h; row++)
+                new ReadOnlySpan<byte>(source + row * w, w).CopyTo(new Span<byte>(pixels + (y + row) * layout.Width + x, w));
+            recs[i] = new Rectangle(x, y, w, h);
+        }
+        return new Image { Data = pixels, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>Hands rasterised glyphs to the graphics device; null when rasterising failed.</summary>
@@ -246,7 +263,7 @@ internal sealed class FontAtlases : IDisposable
         };
         UnloadImage(made.Atlas);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _log.Write(LogLevel.Detail, $"font atlas made ({pixelSize} pixel size | {font.GlyphCount} glyphs)");
+        _log.Write(LogLevel.Detail, $"font atlas made ({pixelSize} pixel size | {font.GlyphCount} glyphs | {made.Atlas.Width}x{made.Atlas.Height})");
         return new FontAtlas(font, made.Codepoints);
     }
 

@@ -6,7 +6,8 @@ namespace Streetwise.Hosts.Window;
 /// The game font's file mapped into memory, read-only, for as long as atlases may be made from
 /// it. Only the pages the rasteriser and the measurements read become resident, and those are the
 /// system's file cache, which it can let go of; a copy read into the managed heap was the whole
-/// file (0.76 MB) held for the life of the game.
+/// file (0.76 MB) held for the life of the game. Between the atlases it is made into, none of it
+/// stays resident.
 /// </summary>
 internal sealed unsafe class FontFile : IDisposable
 {
@@ -30,6 +31,15 @@ internal sealed unsafe class FontFile : IDisposable
     public byte* Start => _start;
 
     public ReadOnlySpan<byte> Bytes => new(_start, Length);
+
+    /// <summary>
+    /// Lets go of the pages read so far, once atlases are made: the measurements keep what they
+    /// need of the file, so only the next atlas reads it again, from the system's file cache.
+    /// </summary>
+    public void LetGoOfPages()
+    {
+        if (!_disposed) StartupLeftovers.LetGo((nint)_start, (nuint)Length);
+    }
 
     /// <summary>Maps the file; an empty or oversized one is not a font.</summary>
     public static FontFile Open(string path)

@@ -59,9 +59,10 @@ internal static unsafe partial class GlxProbe
         if (s_errors > 0) drawable = 0;
         try
         {
-            // What the driver offers without asking for a version, to tell the player.
-            var offered = drawable == 0 ? null : VersionIn(display, gl, drawable, gl.CreateNewContext(display, config, RgbaType, 0, 1));
-            if (gl.CreateContextAttribs == null) return WindowSupport.OldOpenGlMessage(WindowSupport.VersionOf(offered));
+            // What the driver offers without asking for a version, to tell the player; asked only
+            // where the 3.3 context is refused (a context costs a software renderer milliseconds).
+            string? Offered() => WindowSupport.VersionOf(drawable == 0 ? null : VersionIn(display, gl, drawable, gl.CreateNewContext(display, config, RgbaType, 0, 1)));
+            if (gl.CreateContextAttribs == null) return WindowSupport.OldOpenGlMessage(Offered());
             int* wanted = stackalloc int[]
             {
                 ContextMajor, WindowSupport.NeededMajor, ContextMinor, WindowSupport.NeededMinor, ContextProfileMask, CoreProfileBit, 0,
@@ -72,7 +73,7 @@ internal static unsafe partial class GlxProbe
             if (context == 0 || s_errors > 0)
             {
                 if (context != 0) gl.DestroyContext(display, context);
-                return WindowSupport.OldOpenGlMessage(WindowSupport.VersionOf(offered));
+                return WindowSupport.OldOpenGlMessage(Offered());
             }
             if (drawable == 0)
             {

@@ -26,7 +26,8 @@ public static class WindowHost
         var log = options.Log;
         // A player who started the game from a launcher sees no terminal; a script's runner does.
         var showMessage = scriptLines == null;
-        if (WindowSupport.Problem() is { } problem) return Refuse(problem, log, showMessage);
+        using var display = options.Display ?? WindowSupport.Check();
+        if (display.Problem is { } problem) return Refuse(problem, log, showMessage);
 
         RaylibLog.Attach(log);
         IAudioBackend? audio = null;
@@ -62,6 +63,8 @@ public static class WindowHost
             var icon = Task.Run(WindowIcon.Draw);
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
             InitWindow(options.Width, options.Height, Title);
+            // The window's own connection keeps the OpenGL driver loaded now.
+            display.Dispose();
             var ready = setUp.GetAwaiter().GetResult();
             session = ready.Session;
             if (!IsWindowReady())
@@ -147,6 +150,7 @@ public static class WindowHost
     {
         using var input = new WindowInput();
         var rest = new WindowRest();
+        var leftovers = new StartupLeftovers(session.Log);
         session.Runner.Host = rest;
         // The first frame's rules ran while the window opened.
         var firstFrame = true;
@@ -155,14 +159,14 @@ public static class WindowHost
         {
             if (!firstFrame && WindowRest.Hidden)
             {
-                rest.Nap(audio);
+                rest.Rest(audio);
                 // What the window showed may be gone when it comes back.
                 painter.Invalidate();
                 continue;
             }
-            rest.Pace();
+            var sinceLast = rest.BeginFrame();
             // Scripted frames take the fixed step, as in the headless host, so a script means the same in both.
-            var dt = script.Finished ? Math.Clamp(GetFrameTime(), 0f, MaxFrameTime) : IGameSession.FixedFrameTime;
+            var dt = script.Finished ? sinceLast : IGameSession.FixedFrameTime;
             var view = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
             atlases.Update(view.Scale, GetTime());
             input.Feed(session.Runner.Scene, view);
@@ -186,13 +190,13 @@ public static class WindowHost
             audio.Update();
             firstFrame = false;
 
+            // raylib's end of a frame is not called: the window shows the frame and waits itself (WindowRest).
             BeginDrawing();
             painter.Paint(session.Runner.Scene, canvas, view);
             if (shot != null) session.ReportShot(shot, Screenshot.Save(shot));
             painter.BeforePresent();
-            rest.BeforePresent();
-            EndDrawing();
-            rest.Drew();
+            rest.Present(audio);
+            leftovers.FrameShown();
 
             session.EndFrame();
             if (session.QuitRequested) return session.ExitCode;

@@ -20,4 +20,10 @@ public sealed record WindowOptions
 
     /// <summary>Texts beyond the list's whose characters the font must measure (a test window's own).</summary>
     public IReadOnlyList<string> ExtraTexts { get; init; } = Array.Empty<string>();
+
+    /// <summary>
+    /// The display check, made already while something else was read (the game makes it beside
+    /// the texts); the window host owns it from here. Without one, the host makes its own.
+    /// </summary>
+    internal DisplayCheck? Display { get; init; }
 }

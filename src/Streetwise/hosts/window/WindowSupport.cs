@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 
 namespace Streetwise.Hosts.Window;
@@ -55,18 +56,43 @@ internal static class WindowSupport
     /// <summary>What keeps the window from opening, in the player's words; null when nothing does.</summary>
     public static string? Problem(bool withOpenGl = true)
     {
-        if (OperatingSystem.IsWindows()) return withOpenGl ? WglProbe.Problem() : null;
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!NativeLibrary.TryLoad(XClient.Library, out _)) return NoX11Message;
+        using var check = Check(withOpenGl);
+        return check.Problem;
+    }
+
+    /// <summary>
+    /// The same check, with the display it opened kept open until the result is disposed. Closing
+    /// the display unloads the OpenGL driver the check loaded (Mesa's software renderer is tens of
+    /// megabytes, its compiler with it), which the window would then load again: held until the
+    /// window has opened, the driver is loaded once.
+    /// </summary>
+    public static DisplayCheck Check(bool withOpenGl = true) => new(Run(withOpenGl));
+
+    /// <summary>
+    /// The same check on a thread of its own, begun now: loading the driver is the longest part of
+    /// the start before the window, and the caller meanwhile does the rest. Its result waits for it.
+    /// </summary>
+    public static DisplayCheck CheckAhead(bool withOpenGl = true) => new(() => Run(withOpenGl));
+
+    private static (string? Problem, IntPtr Display) Run(bool withOpenGl)
+    {
+        if (OperatingSystem.IsWindows()) return (withOpenGl ? WglProbe.Problem() : null, IntPtr.Zero);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return (null, IntPtr.Zero);
+        if (!NativeLibrary.TryLoad(XClient.Library, out _)) return (NoX11Message, IntPtr.Zero);
         var display = XClient.XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero) return NoDisplayMessage;
+        if (display == IntPtr.Zero) return (NoDisplayMessage, IntPtr.Zero);
         try
         {
-            return withOpenGl ? GlxProbe.Problem(display) : null;
+            var problem = withOpenGl ? GlxProbe.Problem(display) : null;
+            // A display that refuses the window is closed at once: nothing will use its driver.
+            if (problem == null) return (null, display);
+            XClient.XCloseDisplay(display);
+            return (problem, IntPtr.Zero);
         }
-        finally
+        catch
         {
             XClient.XCloseDisplay(display);
+            throw;
         }
     }
 
@@ -92,5 +118,55 @@ internal static class WindowSupport
         if (string.IsNullOrWhiteSpace(version)) return null;
         var first = version.Trim().Split(' ')[0];
         return first.Length > 0 && char.IsAsciiDigit(first[0]) ? first : null;
+    }
+}
+
+/// <summary>
+/// What <see cref="WindowSupport.Check"/> found, holding the display it opened (if any) until
+/// disposed; made on another thread, it is waited for when first asked.
+/// </summary>
+internal sealed class DisplayCheck : IDisposable
+{
+    private readonly Thread? _thread;
+    private (string? Problem, IntPtr Display) _found;
+    private ExceptionDispatchInfo? _error;
+    private bool _closed;
+
+    public DisplayCheck((string? Problem, IntPtr Display) found) => _found = found;
+
+    public DisplayCheck(Func<(string? Problem, IntPtr Display)> check)
+    {
+        _thread = new Thread(() =>
+        {
+            try
+            {
+                _found = check();
+            }
+            catch (Exception e)
+            {
+                _error = ExceptionDispatchInfo.Capture(e);
+            }
+        }) { IsBackground = true, Name = "display check" };
+        _thread.Start();
+    }
+
+    /// <summary>What keeps the window from opening, in the player's words; null when nothing does.</summary>
+    public string? Problem
+    {
+        get
+        {
+            _thread?.Join();
+            _error?.Throw();
+            return _found.Problem;
+        }
+    }
+
+    /// <summary>Closes the display (once the check is over); once the window has its own, the driver stays loaded with it.</summary>
+    public void Dispose()
+    {
+        _thread?.Join();
+        if (_closed) return;
+        _closed = true;
+        if (_found.Display != IntPtr.Zero) XClient.XCloseDisplay(_found.Display);
     }
 }

@@ -12,27 +12,32 @@ public static partial class GameScene
     // Under the title of a panel, and around its grid of buttons.
     private const float PanelTop = 64, PanelSide = 20, PanelBottom = 20, PanelGap = 12;
 
-    private static void BuildActionArea(SceneContext cx, Node root)
+    /// <summary>The dice table and the five action panels; hands back the panels.</summary>
+    private static Node[] BuildActionArea(SceneContext cx, Node root)
     {
         var gm = cx.Gm;
         var area = root.Add(new Node("actionArea", ActionArea));
         BuildDiceTable(cx, area);
         var cards = new List<Card>();
-        // Jobs in three columns, like the other panels: four rows leave each card the height to
-        // break a long line of needs instead of shrinking it.
-        gm.meslekPaneli = BuildPanel(cx, area, "meslekPaneli", PanelTexts.JobsTitle, Icons.Briefcase, 3, JobSizes, cards,
-            JobTable.All.Select(j => PanelTexts.JobItem(j, () => gm.Meslekler(j.Key))));
-        gm.yiyecekPaneli = BuildPanel(cx, area, "yiyecekPaneli", PanelTexts.FoodTitle, Icons.Food, 3, CardSizes, cards,
-            CareTables.Foods.Select(f => PanelTexts.FoodItem(f, () => gm.Yiyecekler(f.Key)))
-                .Append(PanelTexts.HospitalItem(CareTables.Hospital, () => gm.Yiyecekler(CareTables.Hospital.Key))));
-        gm.enerjiPaneli = BuildPanel(cx, area, "enerjiPaneli", PanelTexts.EnergyTitle, Icons.Bolt, 3, CardSizes, cards,
-            CareTables.Lodgings.Select(l => PanelTexts.LodgingItem(l, () => gm.Enerjiler(l.Key))));
-        gm.egitimPaneli = BuildPanel(cx, area, "egitimPaneli", PanelTexts.EducationTitle, Icons.Cap, 3, CardSizes, cards,
-            LearningTables.Courses.Select(c => PanelTexts.CourseItem(c, () => gm.Egitimler(c.Key))));
-        gm.alisverisPaneli = BuildPanel(cx, area, "alisverisPaneli", PanelTexts.ShoppingTitle, Icons.Cart, 2, CardSizes, cards,
-            LearningTables.Properties.Select(p => PanelTexts.PropertyItem(p, () => gm.Alisverisler(p.Key))));
+        var panels = new[]
+        {
+            // Jobs in three columns, like the other panels: four rows leave each card the height to
+            // break a long line of needs instead of shrinking it.
+            BuildPanel(cx, area, "meslekPaneli", PanelTexts.JobsTitle, Icons.Briefcase, 3, JobSizes, cards,
+                JobTable.All.Select(j => PanelTexts.JobItem(j, () => gm.Meslekler(j.Key)))),
+            BuildPanel(cx, area, "yiyecekPaneli", PanelTexts.FoodTitle, Icons.Food, 3, CardSizes, cards,
+                CareTables.Foods.Select(f => PanelTexts.FoodItem(f, () => gm.Yiyecekler(f.Key)))
+                    .Append(PanelTexts.HospitalItem(CareTables.Hospital, () => gm.Yiyecekler(CareTables.Hospital.Key)))),
+            BuildPanel(cx, area, "enerjiPaneli", PanelTexts.EnergyTitle, Icons.Bolt, 3, CardSizes, cards,
+                CareTables.Lodgings.Select(l => PanelTexts.LodgingItem(l, () => gm.Enerjiler(l.Key)))),
+            BuildPanel(cx, area, "egitimPaneli", PanelTexts.EducationTitle, Icons.Cap, 3, CardSizes, cards,
+                LearningTables.Courses.Select(c => PanelTexts.CourseItem(c, () => gm.Egitimler(c.Key)))),
+            BuildPanel(cx, area, "alisverisPaneli", PanelTexts.ShoppingTitle, Icons.Cart, 2, CardSizes, cards,
+                LearningTables.Properties.Select(p => PanelTexts.PropertyItem(p, () => gm.Alisverisler(p.Key)))),
+        };
 
         area.AddBehaviour(new CardMarks(cx.Context.Profile, gm, cards));
+        return panels;
     }
 
     /// <summary>A card with a title and a grid of buttons, one per item; hidden until its key opens it.</summary>

@@ -16,17 +16,17 @@ public static partial class GameScene
         rules.VAlign = VAlign.Top;
 
         // The rules write the dice as text; these widgets show that text as pips.
-        gm.txtZar1 = table.Add(new DieFace("txtZar1", new Rect(250, 140, 140, 140)));
-        gm.txtZar2 = table.Add(new DieFace("txtZar2", new Rect(430, 140, 140, 140)));
+        table.Add(new DieFace("txtZar1", new Rect(250, 140, 140, 140)));
+        table.Add(new DieFace("txtZar2", new Rect(430, 140, 140, 140)));
 
         cx.Label(table, "stakeLabel", new Rect(160, 318, 500, 28), LocalizedText.Of("dice.stake"), 20, Theme.Ink);
-        gm.bahisMiktarı = table.Add(new InputField("bahisMiktarı", new Rect(160, 350, 300, 56))
+        var stake = table.Add(new InputField("bahisMiktarı", new Rect(160, 350, 300, 56))
         {
             Content = InputContent.Integer, CharacterLimit = 11, TextSize = 24,
         });
         var roll = cx.Button(table, "btnZar", new Rect(480, 350, 180, 56),
             LocalizedText.Of("dice.roll"), Theme.AccentButton, () => gm.Menuler("Zar"), icon: Icons.Dice);
         roll.CaptionSize = 24;
-        gm.bahisMiktarı.SubmitButton = roll;
+        stake.SubmitButton = roll;
     }
 }

@@ -32,7 +32,7 @@ public static partial class GameScene
         cx.Hint(open, FeedbackTexts.HistoryTitle);
 
         card.AddBehaviour(new StatusCardLayout(card));
-        cx.Scene.Get<Node>("topBar").AddBehaviour(new MoodMirror(gm, cx.Scene.Get<ImageElement>("avatar")));
+        cx.Scene.Get<Node>("topBar").AddBehaviour(new MoodMirror(cx.Scene.Get<ImageElement>("rend"), cx.Scene.Get<ImageElement>("avatar")));
 
         BuildRestartQuestion(cx, root);
         BuildFatalQuestion(cx, root);
@@ -115,8 +115,8 @@ public static partial class GameScene
         var card = cx.Scene.Get<Node>("gameOverCard");
         var cause = card.Add(Theme.Text("deathCause", new Rect(32, 132, 636, 32), "", 22, Theme.Danger, HAlign.Center));
         cause.MinSize = 13;
-        gm.gameOverText.Bounds = new Rect(32, 166, 636, 100);
-        cx.Scene.Get<Node>("gameOver").AddBehaviour(new DeathView(gm, cause, cx.Scene.Get<Button>("btnRevive")));
+        cx.Scene.Get<TextElement>("gameOverText").Bounds = new Rect(32, 166, 636, 100);
+        cx.Scene.Get<Node>("gameOver").AddBehaviour(new DeathView(gm, cause, cx.Scene.Get<Button>("btnRevive"), cx.Scene.Get<TextElement>("revive")));
     }
 
     // A name the game has no words for (an operation called by the protocol alone) stands as it is.

@@ -63,7 +63,7 @@ public static partial class GameScene
         var message = cx.Scene.Get<Panel>("messageScreen");
         var beside = new Rect(ActionArea.X + 60, 392, ActionArea.W - 120, 216);
         var placement = moments.AddBehaviour(new WinMessagePlacement(message, cx.Scene.Get<Node>("messageScreenCard"),
-            cx.Gm.bildirimText, cx.Scene.Get<Node>("btnKapat"), beside));
+            cx.Scene.Get<TextElement>("bildirimText"), cx.Scene.Get<Node>("btnKapat"), beside));
         var table = cx.Scene.Get<Node>("diceTable");
         moments.AddBehaviour(new DiceThrow(cx.Scene.Get<DieFace>("txtZar1"), cx.Scene.Get<DieFace>("txtZar2"), table, cx.Scene.Ui, placement));
     }

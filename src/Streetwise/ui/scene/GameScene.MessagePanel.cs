@@ -19,12 +19,11 @@ public static partial class GameScene
     {
         var gm = cx.Gm;
         var (overlay, card) = Modal(root, "messageScreen", new Rect(290, 170, 700, 380));
-        gm.bildirimText = card.Add(Theme.Text("bildirimText", new Rect(32, 28, 636, 250), "", 22, Theme.Ink, HAlign.Center));
-        gm.bildirimText.Wrap = true;
-        gm.bildirimText.MinSize = 13;
+        var text = card.Add(Theme.Text("bildirimText", new Rect(32, 28, 636, 250), "", 22, Theme.Ink, HAlign.Center));
+        text.Wrap = true;
+        text.MinSize = 13;
         var close = cx.Button(card, "btnKapat", new Rect(250, 296, 200, 56), LocalizedText.Of("message.ok"),
             Theme.PrimaryButton, () => gm.Menuler("Kapat"));
         overlay.CloseButton = close;
-        gm.messageScreen = overlay;
     }
 }

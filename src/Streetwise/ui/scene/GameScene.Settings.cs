@@ -29,17 +29,16 @@ public static partial class GameScene
         // and then down the links, rather than across the two.
         var mine = card.Add(new Node("settingsOwnColumn", new Rect(0, 0, LinksX, ColumnsBottom)));
         cx.Label(mine, "nameLabel", new Rect(32, 84, 400, 26), LocalizedText.Of("settings.name"), 18, Theme.Muted);
-        gm.changeName = mine.Add(new InputField("changeName", new Rect(32, 112, 400, 52)) { CharacterLimit = NameCharacterLimit });
+        var changeName = mine.Add(new InputField("changeName", new Rect(32, 112, 400, 52)) { CharacterLimit = NameCharacterLimit });
 
         cx.Label(mine, "languageLabel", new Rect(32, 184, 260, 26), LocalizedText.Of("settings.language"), 18, Theme.Muted);
-        gm.languageText = mine.Add(Theme.Text("languageText", new Rect(240, 184, 192, 26), "", 18, Theme.Primary, HAlign.Right));
-        gm.dr = mine.Add(new Dropdown("dr", new Rect(32, 212, 400, 48)) { VisibleRows = 6 });
-        gm.dr.AddOptions(GameRules.LanguageNames);
-        gm.dr.ValueChanged += gm.ChangeLanguage;
+        mine.Add(Theme.Text("languageText", new Rect(240, 184, 192, 26), "", 18, Theme.Primary, HAlign.Right));
+        var languages = mine.Add(new Dropdown("dr", new Rect(32, 212, 400, 48)) { VisibleRows = 6 });
+        languages.AddOptions(GameRules.LanguageNames);
+        languages.ValueChanged += gm.ChangeLanguage;
 
         cx.Label(mine, "countryLabel", new Rect(32, 280, 400, 26), LocalizedText.Of("settings.country"), 18, Theme.Muted);
-        gm.m_Dropdown = mine.Add(new Dropdown("m_Dropdown", new Rect(32, 308, 400, 48)) { VisibleRows = 7 });
-        gm.m_Dropdown.ValueChanged += gm.ChangeCountry;
+        mine.Add(new Dropdown("m_Dropdown", new Rect(32, 308, 400, 48)) { VisibleRows = 7 }).ValueChanged += gm.ChangeCountry;
 
         cx.Label(mine, "audioLabel", new Rect(32, 380, 400, 26), LocalizedText.Of("settings.sound"), 18, Theme.Muted);
         mine.Add(new Node("audioControls", new Rect(32, 408, 400, 64)));
@@ -63,9 +62,8 @@ public static partial class GameScene
             LocalizedText.Of("settings.done"), Theme.PrimaryButton, () => gm.Menuler("AyarlarKapat"));
         overlay.CloseButton = done;
         // Enter in the name field applies it as Done does.
-        gm.changeName.SubmitButton = done;
+        changeName.SubmitButton = done;
         // Quits as the game-over panel's button does: at once, with what the last save kept.
         cx.Button(card, "btnSettingsQuit", new Rect(32, 596, 240, 60), FeedbackTexts.Quit, Theme.DangerButton, () => gm.Menuler("Hayır"));
-        gm.settingScreen = overlay;
     }
 }

@@ -8,7 +8,7 @@ namespace Streetwise.UI.Scene;
 
 /// <summary>
 /// Builds the game's one scene: the main screen, the action panels, the overlays, and the
-/// controller with every widget it names wired in.
+/// controller, which finds every widget it shows on by its name.
 /// </summary>
 public static partial class GameScene
 {
@@ -28,14 +28,14 @@ public static partial class GameScene
         var cx = new SceneContext(context, scene, gm, history);
 
         root.Add(new Panel("background", new Rect(0, 0, Engine.Scene.Width, Engine.Scene.Height)) { Fill = Theme.Background });
-        gm.audioSrc = root.Add(new AudioSource("sound"));
+        // The protocol reports the sound source as "sound", beside "music"; the rules know it as audioSrc.
+        scene.Name("audioSrc", root.Add(new AudioSource("sound")));
         BuildTopBar(cx, root);
         BuildStatusCard(cx, root);
-        BuildActionArea(cx, root);
+        var panels = BuildActionArea(cx, root);
         BuildNavBar(cx, root);
         // Escape closes the open action panel as the dice key does: it shows the dice table.
-        foreach (var panel in new Node[] { gm.yiyecekPaneli, gm.meslekPaneli, gm.enerjiPaneli, gm.egitimPaneli, gm.alisverisPaneli })
-            panel.CloseButton = scene.Get<Button>("navBet");
+        foreach (var panel in panels) panel.CloseButton = scene.Get<Button>("navBet");
         BuildDecorations(cx);
         BuildAchievementsScreen(cx, root);
         BuildMessagePanel(cx, root);
@@ -48,14 +48,13 @@ public static partial class GameScene
         BuildMoments(cx, root);
         BuildGuide(cx, root);
 
-        gm.allStrings = cx.Labels.Elements();
-        gm.labelTables = Languages.All.Select(l => cx.Labels.Column(l.Number)).ToArray();
-        gm.olu = Icons.Dead;
-        gm.uzgun = Icons.Sad;
-        gm.normal = Icons.Neutral;
-        gm.mutlu = Icons.Happy;
+        // What the controller finds by name beside the nodes: the labels, their texts in each
+        // language, and the faces of the mood picture (each sprite carries its name).
+        scene.Name("allStrings", (IReadOnlyList<TextElement>)cx.Labels.Elements());
+        foreach (var l in Languages.All) scene.Name(GameManager.LabelTableOf(l), cx.Labels.Column(l.Number));
+        foreach (var face in new[] { Icons.Dead, Icons.Sad, Icons.Neutral, Icons.Happy }) scene.Name(face.Name, face);
         labels = cx.Labels;
-        // The controller goes on last so that its fields are all wired when its enable hook runs.
+        // The controller goes on last so that everything it finds by name is there when its enable hook runs.
         gmNode.AddBehaviour(gm);
         return scene;
     }
