@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Publishes the game and the floor window the same way, for the benchmark to run side by side:
 # bench/publish.sh [aot|r2r|jit] puts them in artifacts/bench/game and artifacts/bench/floor, and
-# always also plain framework-dependent builds in artifacts/bench/game-jit and floor-jit, which
-# the JIT compiles as they run (the developer's path: what `dotnet run` starts).
+# always also the Release builds `dotnet build` makes in artifacts/bench/game-jit and floor-jit,
+# which run on the JIT with the code their build compiled ahead of time (the developer's path:
+# what `dotnet run -c Release` starts).
 #   aot  Native AOT (the default)
 #   r2r  ReadyToRun: code compiled ahead of time, still on the installed .NET
 #   jit  a plain framework-dependent build, everything compiled at run time

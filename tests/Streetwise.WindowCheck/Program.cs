@@ -4,8 +4,9 @@ using Streetwise.Hosts.Window;
 using Streetwise.WindowCheck;
 
 // Streetwise.WindowCheck [--script FILE] [--size WIDTHxHEIGHT]
-// Streetwise.WindowCheck --redraw-check STEPS-FILE OUTPUT-FOLDER
-if (args is ["--redraw-check", var stepsFile, var outputFolder]) return RedrawCheck.Run(File.ReadAllLines(stepsFile), outputFolder);
+// Streetwise.WindowCheck --redraw-check STEPS-FILE OUTPUT-FOLDER [WIDTHxHEIGHT]
+if (args is ["--redraw-check", var stepsFile, var outputFolder, .. var rest] && rest.Length <= 1)
+    return RedrawCheck.Run(File.ReadAllLines(stepsFile), outputFolder, rest.Length == 1 ? Size(rest[0]) : (1280, 720));
 string? scriptPath = null;
 int width = 1280, height = 720;
 for (var i = 0; i < args.Length; i++)
@@ -16,12 +17,10 @@ for (var i = 0; i < args.Length; i++)
             scriptPath = args[++i];
             break;
         case "--size" when i + 1 < args.Length:
-            var parts = args[++i].Split('x');
-            width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-            height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            (width, height) = Size(args[++i]);
             break;
         default:
-            Console.Error.WriteLine("usage: Streetwise.WindowCheck [--script FILE] [--size WIDTHxHEIGHT] | --redraw-check STEPS-FILE OUTPUT-FOLDER");
+            Console.Error.WriteLine("usage: Streetwise.WindowCheck [--script FILE] [--size WIDTHxHEIGHT] | --redraw-check STEPS-FILE OUTPUT-FOLDER [WIDTHxHEIGHT]");
             return 64;
     }
 }
@@ -30,3 +29,9 @@ var log = new Log(Console.Error) { ConsoleDetail = true };
 var texts = CheckScene.CountryNames.Append(CheckScene.MarshalleseName).Append(CheckScene.PolishMoney).ToArray();
 var script = scriptPath == null ? null : File.ReadAllLines(scriptPath);
 return WindowHost.Run(_ => new CheckSession(log, Console.Out), script, new WindowOptions { Width = width, Height = height, Log = log, ExtraTexts = texts });
+
+static (int Width, int Height) Size(string text)
+{
+    var parts = text.Split('x');
+    return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+}

@@ -14,11 +14,11 @@ namespace Streetwise.WindowCheck;
 /// </summary>
 internal static class RedrawCheck
 {
-    public static int Run(IReadOnlyList<string> steps, string outputFolder)
+    public static int Run(IReadOnlyList<string> steps, string outputFolder, (int Width, int Height) size)
     {
         var log = new Log(Console.Error) { ConsoleDetail = true };
         RaylibLog.Attach(log);
-        var options = new WindowOptions();
+        var options = new WindowOptions { Width = size.Width, Height = size.Height };
         var file = FontFile.Open(options.FontPath);
         var textGlyphs = GlyphList.Read(options.GlyphListPath, log);
         var font = new GameFont(TrueTypeFace.Load(file.Bytes), GlyphSet.WithTypedRanges(textGlyphs));
@@ -29,8 +29,9 @@ internal static class RedrawCheck
             using var atlases = new FontAtlases(font, file, log, textGlyphs);
             var canvas = new RaylibCanvas(font, atlases);
             ChangedRegionPainter Painter() => new(font, atlases, log);
-            Pass("changed", steps, outputFolder, log, canvas, Painter, wholeFrames: false);
+            var around = Pass("changed", steps, outputFolder, log, canvas, Painter, wholeFrames: false);
             Pass("whole", steps, outputFolder, log, canvas, Painter, wholeFrames: true);
+            log.Write(LogLevel.Detail, $"{around} changed regions were drawn around what hides part of them");
             return 0;
         }
         finally
@@ -41,7 +42,8 @@ internal static class RedrawCheck
     }
 
     /// <param name="wholeFrames">A new painter for every frame, which draws it whole, in place of one for the pass.</param>
-    private static void Pass(string name, IReadOnlyList<string> steps, string outputFolder, Log log, RaylibCanvas canvas,
+    /// <returns>How many changed regions the pass drew around a part an unchanged opaque fill hides.</returns>
+    private static long Pass(string name, IReadOnlyList<string> steps, string outputFolder, Log log, RaylibCanvas canvas,
         Func<ChangedRegionPainter> makePainter, bool wholeFrames)
     {
         var kept = wholeFrames ? null : makePainter();
@@ -70,6 +72,8 @@ internal static class RedrawCheck
                 session.EndFrame();
             }
         }
+        var around = kept?.RegionsDrawnAround ?? 0;
         kept?.Dispose();
+        return around;
     }
 }

@@ -36,6 +36,9 @@ public interface IAudioBackend : IDisposable
 
     /// <summary>Called once a frame so streamed music keeps playing.</summary>
     void Update();
+
+    /// <summary>True while music is streamed, which Update must then keep fed, at least twenty times a second.</summary>
+    bool Streaming { get; }
 }
 
 /// <summary>A backend with no device: clips load as names only and nothing is heard.</summary>
@@ -48,6 +51,7 @@ public sealed class SilentAudio : IAudioBackend
     public void StartMusic(AudioClip music, float volume) { }
     public void SetMusicVolume(AudioClip music, float volume) { }
     public void Update() { }
+    public bool Streaming => false;
     public void Dispose() { }
 }
 

@@ -10,19 +10,21 @@ public static class FrameDiff
     public const int MaxRegions = 6;
 
     /// <summary>Fills <paramref name="regions"/> with what must be drawn again; empty when the frames are the same.</summary>
-    public static void Dirty(FrameRecording before, FrameRecording after, List<Rect> regions)
+    /// <returns>Where the common end of the two frames starts in <paramref name="after"/>: from there on nothing changed.</returns>
+    public static int Dirty(FrameRecording before, FrameRecording after, List<Rect> regions)
     {
         regions.Clear();
         var a = before.Commands;
         var b = after.Commands;
         var head = 0;
         while (head < a.Length && head < b.Length && FrameRecording.Same(before, a[head], after, b[head])) head++;
-        if (head == a.Length && head == b.Length) return;
+        if (head == a.Length && head == b.Length) return b.Length;
         var tail = 0;
         while (tail < a.Length - head && tail < b.Length - head &&
                FrameRecording.Same(before, a[a.Length - 1 - tail], after, b[b.Length - 1 - tail])) tail++;
         for (var i = head; i < a.Length - tail; i++) Include(regions, a[i]);
         for (var i = head; i < b.Length - tail; i++) Include(regions, b[i]);
+        return b.Length - tail;
     }
 
     private static void Include(List<Rect> regions, in DrawCommand c)

@@ -166,6 +166,89 @@ public sealed class FrameRecording : ICanvas
     }
 
     /// <summary>
+    /// The largest part of the region whose pixels a frame leaves as they were: what an opaque
+    /// fill (a box or a disc) from <paramref name="unchangedFrom"/> on paints, <paramref name="margin"/>
+    /// inside its edge. That fill and everything after it are the same as in the frame before, so
+    /// nothing drawn under it shows there and the old pixels are the new ones. Null when no fill
+    /// hides a useful part of it.
+    /// </summary>
+    public Rect? Hidden(Rect region, int unchangedFrom, float margin)
+    {
+        Rect? best = null;
+        var bestArea = region.W * region.H / 8;
+        var commands = Commands;
+        for (var i = Math.Max(unchangedFrom, 0); i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Color.A != 255 || !Overlaps(c.Bounds, region)) continue;
+            Rect core;
+            if (c.Op == DrawOp.FillCircle)
+            {
+                // A disc is drawn as a polygon of 36 corners on its circle: the square inside the
+                // circle inscribed in that polygon.
+                var half = c.A * MathF.Cos(MathF.PI / 36) / MathF.Sqrt(2) - margin;
+                core = new Rect(c.P0.X - half, c.P0.Y - half, 2 * half, 2 * half);
+            }
+            else if (c.Op == DrawOp.FillRect)
+            {
+                var r = new Rect(c.A, c.B, c.P0.X, c.P0.Y);
+                var radius = MathF.Max(0, c.C);
+                // Within the rounded corners' reach on every side.
+                core = new Rect(r.X + radius + margin, r.Y + radius + margin, r.W - 2 * (radius + margin), r.H - 2 * (radius + margin));
+            }
+            else continue;
+            var inside = Intersect(Intersect(core, c.Bounds), region);
+            if (inside.W * inside.H > bestArea)
+            {
+                best = inside;
+                bestArea = inside.W * inside.H;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The parts of the region a frame must draw, at most four, into <paramref name="parts"/>:
+    /// the region itself, or what of it lies around the part <see cref="Hidden"/> finds.
+    /// </summary>
+    /// <returns>How many parts there are.</returns>
+    public int PartsToDraw(Rect region, int unchangedFrom, float margin, Span<Rect> parts)
+    {
+        if (Hidden(region, unchangedFrom, margin) is not { } h)
+        {
+            parts[0] = region;
+            return 1;
+        }
+        var n = 0;
+        // The rows above and below, the sides between them. Each part starts where the one before
+        // it ends, the very same number, so their edges round to the same whole pixels: no row
+        // is left out between them.
+        var top = new Rect(region.X, region.Y, region.W, h.Y - region.Y);
+        var y = top.H > 0 ? top.Bottom : region.Y;
+        var left = new Rect(region.X, y, h.X - region.X, h.Bottom - y);
+        var middleBottom = left.Bottom;
+        var right = new Rect(h.Right, y, region.Right - h.Right, middleBottom - y);
+        var bottom = new Rect(region.X, middleBottom, region.W, region.Bottom - middleBottom);
+        Keep(parts, ref n, top);
+        Keep(parts, ref n, left);
+        Keep(parts, ref n, right);
+        Keep(parts, ref n, bottom);
+        return n;
+    }
+
+    private static void Keep(Span<Rect> parts, ref int n, Rect r)
+    {
+        if (r.W > 0 && r.H > 0) parts[n++] = r;
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.Right, b.Right), y1 = MathF.Min(a.Bottom, b.Bottom);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    /// <summary>
     /// True when an opaque fill paints every pixel of the box: the box lies within its clip and
     /// within the part of the rectangle its rounded corners leave whole (the rectangle less a
     /// corner radius at the sides, or at the top and bottom).

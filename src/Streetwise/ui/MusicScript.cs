@@ -12,16 +12,36 @@ public sealed class MusicScript(SettingsStore settings) : Behaviour
     public const float MusicOnVolume = 0.4f;
     public const float SoundOnVolume = 1.0f;
 
-    public AudioSource music = null!;
-    public AudioSource sound = null!;
     public int musicState;
     public int soundState;
-    public ImageElement musicControlButton = null!;
-    public ImageElement soundControlButton = null!;
-    public Sprite musicOn = null!, musicOff = null!;
-    public Sprite soundOn = null!, soundOff = null!;
+
+    // What the switches work on, found on the scene by name as it loads: a scene without one does not start.
+    public AudioSource music { get; private set; } = null!;
+    public AudioSource sound { get; private set; } = null!;
+    public ImageElement musicControlButton { get; private set; } = null!;
+    public ImageElement soundControlButton { get; private set; } = null!;
+    public Sprite musicOn { get; private set; } = null!;
+    public Sprite musicOff { get; private set; } = null!;
+    public Sprite soundOn { get; private set; } = null!;
+    public Sprite soundOff { get; private set; } = null!;
 
     private SettingsStore Settings => settings;
+    private bool _found;
+
+    public override void OnEnable()
+    {
+        if (_found) return;
+        _found = true;
+        var scene = Node.Scene!;
+        music = scene.Get<AudioSource>(nameof(music));
+        sound = scene.Get<AudioSource>(nameof(sound));
+        musicControlButton = scene.Get<ImageElement>(nameof(musicControlButton));
+        soundControlButton = scene.Get<ImageElement>(nameof(soundControlButton));
+        musicOn = scene.Get<Sprite>(nameof(musicOn));
+        musicOff = scene.Get<Sprite>(nameof(musicOff));
+        soundOn = scene.Get<Sprite>(nameof(soundOn));
+        soundOff = scene.Get<Sprite>(nameof(soundOff));
+    }
 
     public override void Start()
     {

@@ -46,13 +46,18 @@ public sealed class ChangedRegionTests
         var patched = new CellCanvas();
         before.Replay(patched, null);
         var regions = new List<Rect>();
-        FrameDiff.Dirty(before, after, regions);
+        var unchangedFrom = FrameDiff.Dirty(before, after, regions);
+        var parts = new Rect[4];
         foreach (var region in regions)
         {
-            // As the window's painter does: from the last opaque fill that covers the region.
-            patched.PushClip(region);
-            after.Replay(patched, region, after.FirstVisible(region, 2));
-            patched.PopClip();
+            // As the window's painter does: around what an unchanged opaque fill hides, each part
+            // from the last opaque fill that covers it.
+            for (var i = 0; i < after.PartsToDraw(region, unchangedFrom, 2, parts); i++)
+            {
+                patched.PushClip(parts[i]);
+                after.Replay(patched, parts[i], after.FirstVisible(parts[i], 2));
+                patched.PopClip();
+            }
         }
 
         Assert.True(regions.Count > 0, $"{change}: nothing was found to have changed");
@@ -85,6 +90,49 @@ public sealed class ChangedRegionTests
         Assert.True(r.FirstVisible(region, 2) == (covers ? (clip != null ? 2 : 1) : 0), fill);
     }
 
+    /// <summary>An opaque fill after the last change, and what of a region it leaves as it was.</summary>
+    public static TheoryData<string, bool, Color, float, Rect?> Hides() => new()
+    {
+        // The disc of radius 50 about (150, 150) is a polygon of 36 corners whose inscribed circle
+        // holds a square reaching 35.22 from the centre; less the margin of 2.
+        { "an opaque disc: the square inside it, less the margin", true, new Color(200, 100, 50), 0, new Rect(116.78f, 116.78f, 66.44f, 66.44f) },
+        { "a translucent disc hides nothing", true, new Color(200, 100, 50, 254), 0, null },
+        { "a disc drawn before the last change hides nothing", false, new Color(200, 100, 50), 0, null },
+        { "an opaque box: itself less the margin and its corners' reach", true, new Color(200, 100, 50), 10, new Rect(122, 122, 56, 56) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hides))]
+    public void What_an_unchanged_opaque_fill_hides_is_left_out_of_the_region(string fill, bool afterChange, Color color, float corner, Rect? hidden)
+    {
+        var r = new FrameRecording(TextFit.Font);
+        r.FillRect(new Rect(0, 0, Streetwise.Engine.Scene.Width, Streetwise.Engine.Scene.Height), new Color(244, 245, 247));
+        // What changed: a triangle under the fill, and where the fill is not the last change, one after it.
+        r.FillTriangle(new Vector2(60, 150), new Vector2(240, 140), new Vector2(240, 160), new Color(250, 200, 100, 120));
+        if (corner > 0) r.FillRect(new Rect(110, 110, 80, 80), color, corner);
+        else r.FillCircle(new Vector2(150, 150), 50, color);
+        if (!afterChange) r.FillTriangle(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), Color.White);
+        var unchangedFrom = afterChange ? 2 : r.Count;
+
+        var region = new Rect(50, 100, 200, 100);
+        var found = r.Hidden(region, unchangedFrom, 2);
+        Assert.Equal(hidden is null, found is null);
+        if (hidden is { } h && found is { } f)
+            Assert.True(MathF.Abs(h.X - f.X) < 0.01f && MathF.Abs(h.Y - f.Y) < 0.01f && MathF.Abs(h.W - f.W) < 0.01f && MathF.Abs(h.H - f.H) < 0.01f, $"{fill}: {f}");
+
+        // The parts around it hold the whole region but what it hides, and never overlap.
+        var parts = new Rect[4];
+        var count = r.PartsToDraw(region, unchangedFrom, 2, parts);
+        var area = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            area += parts[i].W * parts[i].H;
+            Assert.True(parts[i].X >= region.X && parts[i].Right <= region.Right + 0.01f && parts[i].Y >= region.Y && parts[i].Bottom <= region.Bottom + 0.01f, fill);
+            if (found is { } hid) Assert.False(FrameRecording.Overlaps(parts[i], hid), $"{fill}: part {parts[i]} reaches into what is hidden");
+        }
+        Assert.Equal(region.W * region.H - (found is { } x ? x.W * x.H : 0), area, 1f);
+    }
+
     private static void Play(TestGame g, string[] lines)
     {
         foreach (var line in lines)
@@ -106,7 +154,8 @@ public sealed class ChangedRegionTests
     /// <summary>
     /// A picture of 2×2-unit cells: each drawing call paints the cells of its exact shape's box
     /// (a text: the box the font gives its line), cut by the clips. An opaque box hides what was
-    /// there (a rounded one but at its corners); anything else is mixed with it, as blending is.
+    /// there (a rounded one but at its corners), an opaque disc what lies inside the polygon it is
+    /// drawn as; anything else is mixed with it, as blending is.
     /// </summary>
     private sealed class CellCanvas : ICanvas
     {
@@ -139,7 +188,13 @@ public sealed class ChangedRegionTests
             Paint(new Rect(r.X, r.Y + cornerRadius, r.W, r.H - 2 * cornerRadius), value, covers: true);
         }
         public void StrokeRect(Rect r, Color c, float thickness, float cornerRadius = 0) => Paint(r, HashCode.Combine(2, c, r, thickness));
-        public void FillCircle(Vector2 center, float radius, Color c) => Paint(Around(center, radius), HashCode.Combine(3, c, center, radius));
+        public void FillCircle(Vector2 center, float radius, Color c)
+        {
+            var value = HashCode.Combine(3, c, center, radius);
+            Paint(Around(center, radius), value);
+            // Opaque, it hides what was there within the circle its 36 corners' polygon holds.
+            if (c.A == 255) Paint(Around(center, radius), value, covers: true, within: (center, radius * MathF.Cos(MathF.PI / 36)));
+        }
         public void StrokeCircle(Vector2 center, float radius, float thickness, Color c) =>
             Paint(Around(center, radius + thickness / 2), HashCode.Combine(4, c, center, radius));
         public void Line(Vector2 a, Vector2 b, float thickness, Color c) => Paint(Box(a, b, thickness / 2), HashCode.Combine(5, c, a, b, thickness));
@@ -154,7 +209,7 @@ public sealed class ChangedRegionTests
         public void PushClip(Rect r) => _clips.Push(_clips.Count > 0 ? Intersect(_clips.Peek(), r) : r);
         public void PopClip() => _clips.TryPop(out _);
 
-        private void Paint(Rect r, int value, bool covers = false)
+        private void Paint(Rect r, int value, bool covers = false, (Vector2 Centre, float Radius)? within = null)
         {
             if (_clips.Count > 0) r = Intersect(_clips.Peek(), r);
             for (var y = Math.Max(0, (int)MathF.Floor(r.Y / Cell)); y < Math.Min(H, (int)MathF.Ceiling(r.Bottom / Cell)); y++)
@@ -163,6 +218,7 @@ public sealed class ChangedRegionTests
                     // A cell belongs to a shape when its centre lies inside, as a pixel does.
                     var cx = x * Cell + Cell / 2f;
                     var cy = y * Cell + Cell / 2f;
+                    if (within is { } d && Vector2.Distance(new Vector2(cx, cy), d.Centre) >= d.Radius) continue;
                     if (cx >= r.X && cx < r.Right && cy >= r.Y && cy < r.Bottom) _cells[y * W + x] = covers ? value : HashCode.Combine(_cells[y * W + x], value);
                 }
         }

@@ -3,7 +3,7 @@ using Streetwise.UI.Scene;
 
 namespace Streetwise.Tests.UI;
 
-/// <summary>The controller finds every widget it shows on by name, and a scene that lacks one does not start.</summary>
+/// <summary>The controller and the music script find every widget they show on by name, and a scene that lacks one does not start.</summary>
 public sealed class ControllerBindingTests
 {
     public static TheoryData<string, Func<Rect, Node>?, Type, string> Faults => new()
@@ -12,6 +12,9 @@ public sealed class ControllerBindingTests
         { "liveText", r => new Button("liveText", r), typeof(InvalidOperationException), "liveText is Button, which cannot show String" },
         { "rend", r => new TextElement("rend", r), typeof(InvalidOperationException), "rend is TextElement, which cannot show Mood" },
         { "bahisMiktarı", r => new TextElement("bahisMiktarı", r), typeof(InvalidCastException), "bahisMiktarı is TextElement, not InputField" },
+        // The music script finds its switches the same way.
+        { "musicControlButton", null, typeof(KeyNotFoundException), "the scene has nothing named musicControlButton" },
+        { "music", r => new TextElement("music", r), typeof(InvalidCastException), "music is TextElement, not AudioSource" },
     };
 
     [Theory]

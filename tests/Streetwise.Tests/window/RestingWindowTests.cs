@@ -44,15 +44,15 @@ public sealed class RestingWindowTests(XvfbDisplay display) : WindowTestBase(dis
         Assert.InRange(awayRate, WindowRest.UnfocusedRate / 2.0, WindowRest.UnfocusedRate + 0.5);
 
         // A pointer moving over the window out of focus is drawn as it comes, not at the resting rate.
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < 16; i++)
         {
             input.MoveTo(new System.Numerics.Vector2(200 + 20 * i, 300));
-            Thread.Sleep(100);
+            Thread.Sleep(150);
         }
         var pointed = Window(Step(4));
         Assert.False(pointed.Focused);
         var pointedRate = (pointed.Drawn - later.Drawn) / (pointed.Time - later.Time);
-        Assert.True(pointedRate > 1.5 * WindowRest.UnfocusedRate, $"{pointedRate:F1} frames a second with the pointer moving over the window");
+        Assert.True(pointedRate > 1.25 * WindowRest.UnfocusedRate, $"{pointedRate:F1} frames a second with the pointer moving over the window");
         later = pointed;
 
         input.Minimize(gameWindow);

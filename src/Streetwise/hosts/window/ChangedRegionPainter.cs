@@ -39,6 +39,9 @@ internal sealed class ChangedRegionPainter : IDisposable
         _current = new FrameRecording(metrics);
     }
 
+    /// <summary>How many changed regions were drawn around a part that an unchanged opaque fill hides.</summary>
+    public long RegionsDrawnAround { get; private set; }
+
     /// <summary>The next frame is drawn whole.</summary>
     public void Invalidate() => _drawnView = null;
 
@@ -66,21 +69,32 @@ internal sealed class ChangedRegionPainter : IDisposable
         }
         else
         {
-            FrameDiff.Dirty(_previous, _current, _regions);
+            var unchangedFrom = FrameDiff.Dirty(_previous, _current, _regions);
+            var margin = CoverMargin / view.Scale;
+            Span<Rect> parts = stackalloc Rect[4];
             foreach (var region in _regions)
             {
-                canvas.Begin(view);
-                canvas.PushClip(region);
-                // What an opaque fill covers (the backdrop under a card, the card under the
-                // flare) is not drawn again: two pixels to spare on every side keep the whole
-                // pixels the region and the fill are rounded to inside the fill.
-                var from = _current.FirstVisible(region, CoverMargin / view.Scale);
-                if (from == 0) canvas.FillRect(region, SceneBackdrop);
-                _current.Replay(canvas, region, from);
-                canvas.End();
+                // What an opaque fill at the unchanged end of the frame hides (the middle of the
+                // face over the turning flare) keeps its pixels: only what lies around it is drawn.
+                var count = _current.PartsToDraw(region, unchangedFrom, margin, parts);
+                if (count != 1 || parts[0] != region) RegionsDrawnAround++;
+                for (var i = 0; i < count; i++) PaintRegion(canvas, view, parts[i], margin);
             }
         }
         (_previous, _current) = (_current, _previous);
+    }
+
+    private void PaintRegion(RaylibCanvas canvas, Letterbox view, Rect region, float margin)
+    {
+        canvas.Begin(view);
+        canvas.PushClip(region);
+        // What an opaque fill covers (the backdrop under a card, the card under the flare) is not
+        // drawn again: two pixels to spare on every side keep the whole pixels the region and the
+        // fill are rounded to inside the fill.
+        var from = _current.FirstVisible(region, margin);
+        if (from == 0) canvas.FillRect(region, SceneBackdrop);
+        _current.Replay(canvas, region, from);
+        canvas.End();
     }
 
     /// <summary>

@@ -96,6 +96,8 @@ public sealed class RaylibAudio : IAudioBackend
         foreach (var streamed in _started) Raylib.UpdateMusicStream(streamed.Stream);
     }
 
+    public bool Streaming => !_disposed && _started.Count > 0;
+
     /// <summary>Seconds into the music, counted from the last loop; 0 when not loaded.</summary>
     public float MusicPosition(AudioClip music) =>
         Usable(music.Handle) is StreamedMusic streamed ? Raylib.GetMusicTimePlayed(streamed.Stream) : 0;

@@ -9,7 +9,7 @@ namespace Streetwise.Hosts.Window;
 
 /// <summary>
 /// How often the window draws, and the frame's own clock: at full rate while it has the focus,
-/// five frames a second while the player is in another window (the flare still turning), and not
+/// four frames a second while the player is in another window (the flare still turning), and not
 /// at all while it is minimised or hidden, when it only keeps the music fed and listens for being
 /// shown again. Out of focus it looks at its events between frames all the same, and draws at once
 /// when the player comes back to it or points, clicks or scrolls over it. It also counts what it
@@ -25,12 +25,20 @@ namespace Streetwise.Hosts.Window;
 internal sealed partial class WindowRest : IHostStatus
 {
     public const int FocusedRate = 60;
-    public const int UnfocusedRate = 5;
+    public const int UnfocusedRate = 4;
 
-    /// <summary>How long the window sleeps at a time between looks at its events or the music; short enough to keep the music's buffers full.</summary>
+    /// <summary>
+    /// How long a resting window sleeps at a time while music plays: short enough to keep the
+    /// music's buffers full: raylib streams it in two halves, each a fifteenth of a second or more
+    /// of the game's music on a 44.1 or 48 kHz device, and a half must be fed again before the
+    /// other has played out.
+    /// </summary>
     public const double HiddenNap = 0.05;
 
-    private static readonly TimeSpan Nap = TimeSpan.FromSeconds(HiddenNap);
+    /// <summary>How long it sleeps at a time with no music to feed: how soon it sees the player back.</summary>
+    public const double Glance = 0.1;
+
+    private static TimeSpan Nap(IAudioBackend audio) => TimeSpan.FromSeconds(audio.Streaming ? HiddenNap : Glance);
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private FramePace _pace;
@@ -48,16 +56,15 @@ internal sealed partial class WindowRest : IHostStatus
     {
         var start = _clock.Elapsed;
         audio.Update();
-        Sleep(Nap);
+        Sleep(Nap(audio));
         PollInputEvents();
         RestedSeconds += (_clock.Elapsed - start).TotalSeconds;
     }
 
     /// <summary>
     /// Begins a frame: reads the focus, which sets how long the frame's share of a second is, and
-    /// gives the seconds since the previous frame began (a full-rate frame's for the first). A
-    /// stall (a dragged window, a slow disk) never turns into one giant step; a resting window's
-    /// frames, longer than that, keep the game's time all the same.
+    /// gives the game's step, the seconds since the previous frame began (a full-rate frame's for
+    /// the first).
     /// </summary>
     public float BeginFrame()
     {
@@ -65,7 +72,7 @@ internal sealed partial class WindowRest : IHostStatus
         var since = now - (_frameStart ?? now - _period);
         _frameStart = now;
         _away = !IsWindowFocused();
-        return (float)Math.Min(since.TotalSeconds, Math.Max(WindowHost.MaxFrameTime, 1.5 * _period.TotalSeconds));
+        return FramePace.Step(since, _period);
     }
 
     /// <summary>
@@ -80,15 +87,16 @@ internal sealed partial class WindowRest : IHostStatus
         SwapScreenBuffer();
         FramesDrawn++;
         _period = Period(_away ? UnfocusedRate : FocusedRate);
-        var due = _pace.Next(_clock.Elapsed, _period);
+        var due = _pace.Next(_clock.Elapsed, _period, _frameStart);
+        var nap = Nap(audio);
         for (var left = due - _clock.Elapsed; left > TimeSpan.Zero; left = due - _clock.Elapsed)
         {
-            if (left <= Nap)
+            if (left <= nap)
             {
                 Sleep(left);
                 break;
             }
-            Sleep(Nap);
+            Sleep(nap);
             audio.Update();
             // Only a window out of focus waits longer than a nap. It reads its events after each
             // one, and what the player did to it is drawn now, from the events just read: nothing
