@@ -27,6 +27,13 @@ public sealed class FramePaceTests
     }
 
     [Theory]
+    // The first frame is due when it began: a first picture longer than a period is followed at once, a short one on time.
+    [InlineData(0, 30, 10, 30)]
+    [InlineData(0, 3, 10, 10)]
+    public void The_frame_after_the_first_is_due_a_period_after_the_first_began(double began, double ended, double period, double due) =>
+        Assert.Equal(due, new FramePace().Next(Ms(ended), Ms(period), Ms(began)).TotalMilliseconds);
+
+    [Theory]
     [InlineData(17, 60, 0.017)] // a frame at full rate: its own time
     [InlineData(200, 5, 0.2)] // a frame of a window out of focus: its own time too, longer as it is than a stall's cut
     [InlineData(2000, 60, 0.1)] // a stall at full rate: one step of a tenth of a second

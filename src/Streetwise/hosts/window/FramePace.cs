@@ -22,10 +22,14 @@ internal struct FramePace
     public static float Step(TimeSpan since, TimeSpan period) =>
         (float)Math.Min(since.TotalSeconds, Math.Max(WindowHost.MaxFrameTime, 1.5 * period.TotalSeconds));
 
-    /// <summary>When the next frame is due, for a frame that ends at now and a rate of one frame a period.</summary>
-    public TimeSpan Next(TimeSpan now, TimeSpan period)
+    /// <summary>
+    /// When the next frame is due, for a frame that ends at now and a rate of one frame a period.
+    /// The first frame was due when it began, if that is known: the first picture takes longer
+    /// than a period, so the frame after it comes at once, as after any frame that ran long.
+    /// </summary>
+    public TimeSpan Next(TimeSpan now, TimeSpan period, TimeSpan? firstBegan = null)
     {
-        _due = _started ? _due + period : now + period;
+        _due = _started ? _due + period : (firstBegan ?? now) + period;
         _started = true;
         if (_due < now) _due = now;
         else if (_due > now + period) _due = now + period;

@@ -87,7 +87,7 @@ internal sealed partial class WindowRest : IHostStatus
         SwapScreenBuffer();
         FramesDrawn++;
         _period = Period(_away ? UnfocusedRate : FocusedRate);
-        var due = _pace.Next(_clock.Elapsed, _period);
+        var due = _pace.Next(_clock.Elapsed, _period, _frameStart);
         var nap = Nap(audio);
         for (var left = due - _clock.Elapsed; left > TimeSpan.Zero; left = due - _clock.Elapsed)
         {
