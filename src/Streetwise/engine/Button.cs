@@ -115,32 +115,57 @@ public class Button : Node
     private void PaintCaption(ICanvas canvas, Rect box, Color color, Rect badge)
     {
         var alignLeft = Icon != null && !IconAbove;
-        var (cs, ds, lines) = Arrange(canvas, box);
-        var total = canvas.LineHeight(cs) + lines.Length * canvas.LineHeight(ds);
+        var key = (box, badge, alignLeft, Caption, Detail, Scene?.TextScale ?? 1, CaptionSize, DetailSize);
+        if (_placedFor != key || _placed.Length == 0)
+        {
+            _placed = Place(canvas, box, badge, alignLeft);
+            _placedFor = key;
+        }
+        foreach (var line in _placed)
+            canvas.DrawTextLine(line.Text, line.At, line.Size, line.IsDetail ? color.WithAlpha(210) : color);
+    }
+
+    /// <summary>A line of the caption or the detail where it is drawn, and at what size.</summary>
+    private readonly record struct PlacedLine(string Text, Vector2 At, float Size, bool IsDetail);
+
+    private (Rect, Rect, bool, string, string, float, float, float) _placedFor;
+    private PlacedLine[] _placed = [];
+
+    /// <summary>
+    /// Where the caption and the detail's lines go in the box, worked out again only when the
+    /// texts, the box, the corner's mark or the sizes change.
+    /// </summary>
+    private PlacedLine[] Place(IFontMetrics metrics, Rect box, Rect badge, bool alignLeft)
+    {
+        var (cs, ds, lines) = Arrange(metrics, box);
+        var total = metrics.LineHeight(cs) + lines.Length * metrics.LineHeight(ds);
         var y = box.Y + (box.H - total) / 2;
         // Lines that would run under the corner's mark go below it, all of them together.
         if (badge.W > 0 && y < badge.Bottom && badge.Bottom < box.Bottom)
         {
             var under = false;
             var ly = y;
-            foreach (var (line, size) in lines.Select(l => (l, ds)).Prepend((Caption, cs)))
+            for (var i = -1; i < lines.Length; i++)
             {
-                var w = canvas.MeasureWidth(line, Fit(canvas, line, size, box.W));
+                var (line, size) = i < 0 ? (Caption, cs) : (lines[i], ds);
+                var w = metrics.MeasureWidth(line, Fit(metrics, line, size, box.W));
                 var x = alignLeft ? box.X : box.X + (box.W - w) / 2;
                 if (ly < badge.Bottom && x + w > badge.X) under = true;
-                ly += canvas.LineHeight(size);
+                ly += metrics.LineHeight(size);
             }
             if (under)
             {
                 box = new Rect(box.X, badge.Bottom + 2, box.W, box.Bottom - badge.Bottom - 2);
-                (cs, ds, lines) = Arrange(canvas, box);
-                total = canvas.LineHeight(cs) + lines.Length * canvas.LineHeight(ds);
+                (cs, ds, lines) = Arrange(metrics, box);
+                total = metrics.LineHeight(cs) + lines.Length * metrics.LineHeight(ds);
                 y = box.Y + (box.H - total) / 2;
             }
         }
-        DrawLine(canvas, Caption, box, ref y, Fit(canvas, Caption, cs, box.W), color, alignLeft);
-        foreach (var line in lines)
-            DrawLine(canvas, line, box, ref y, Fit(canvas, line, ds, box.W), color.WithAlpha(210), alignLeft);
+        var placed = new PlacedLine[lines.Length + 1];
+        placed[0] = PlaceLine(metrics, Caption, box, ref y, Fit(metrics, Caption, cs, box.W), alignLeft, isDetail: false);
+        for (var i = 0; i < lines.Length; i++)
+            placed[i + 1] = PlaceLine(metrics, lines[i], box, ref y, Fit(metrics, lines[i], ds, box.W), alignLeft, isDetail: true);
+        return placed;
     }
 
     private (string? Caption, string? Detail, Rect Box, float Scale, float CaptionSize, float DetailSize) _arrangedFor;
@@ -240,12 +265,13 @@ public class Button : Node
         return _detailLines;
     }
 
-    private static void DrawLine(ICanvas canvas, string line, Rect box, ref float y, float size, Color color, bool left)
+    private static PlacedLine PlaceLine(IFontMetrics metrics, string line, Rect box, ref float y, float size, bool left, bool isDetail)
     {
-        var w = canvas.MeasureWidth(line, size);
+        var w = metrics.MeasureWidth(line, size);
         var x = left ? box.X : box.X + (box.W - w) / 2;
-        canvas.DrawTextLine(line, new Vector2(x, y), size, color);
-        y += canvas.LineHeight(size);
+        var placed = new PlacedLine(line, new Vector2(x, y), size, isDetail);
+        y += metrics.LineHeight(size);
+        return placed;
     }
 
     /// <summary>The largest size not above the wanted one at which the text fits the width.</summary>
