@@ -13,16 +13,28 @@ namespace Streetwise.Services;
 /// </summary>
 internal static partial class NativeHeap
 {
-    // glibc's M_ARENA_MAX.
+    // glibc's M_ARENA_MAX and M_TRIM_THRESHOLD.
     private const int ArenaMax = -8;
+    private const int TrimThreshold = -1;
 
-    /// <summary>Has every thread started from now on allocate from one heap; before any thread of the game's starts.</summary>
+    /// <summary>
+    /// Free memory at the top of the heap that is kept rather than handed back. The renderer
+    /// takes about 200 KB at the top of the heap for each frame and frees it again; with glibc's
+    /// own threshold (128 KB, which it moves as it goes) that memory was, in some runs, given back
+    /// and asked for again every frame, which the kernel pays for in page faults and in clearing
+    /// pages. Keeping up to 1 MB costs at most that much resident memory, and in practice the one
+    /// frame's worth the renderer was using anyway.
+    /// </summary>
+    private const int KeptAtTop = 1 << 20;
+
+    /// <summary>Has every thread started from now on allocate from one heap, and the heap keep what a frame frees at its top; before any thread of the game's starts.</summary>
     public static void UseOneHeap()
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
             _ = mallopt(ArenaMax, 1);
+            _ = mallopt(TrimThreshold, KeptAtTop);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
