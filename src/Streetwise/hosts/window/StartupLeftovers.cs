@@ -81,7 +81,7 @@ internal sealed partial class StartupLeftovers
         var (count, kilobytes) = (0, 0L);
         foreach (var (start, length, kb) in ranges)
         {
-            if (madvise((nint)start, (nuint)length, DontNeed) != 0) continue;
+            if (!LetGo((nint)start, (nuint)length)) continue;
             count++;
             kilobytes += kb;
         }
