@@ -54,7 +54,7 @@ internal sealed class ChangedRegionPainter : IDisposable
         _current.Clear();
         SceneRenderer.Draw(scene, _current);
         // A character shown for the first time at a size joins its atlas before anything is drawn.
-        _atlases.TakeIn(_current, view.Scale);
+        _atlases.TakeIn(_current, view.Scale, _previous);
 
         if (!_keepsPicture || _drawnView != view || _drawnAtlases != _atlases.Generation)
         {

@@ -88,6 +88,10 @@ internal sealed class FontAtlases : IDisposable
     /// <summary>Grows each time atlases are replaced (a new size, new characters), so what was drawn with the old ones is drawn again.</summary>
     public int Generation { get; private set; }
 
+    // The scale and the count of unloads at which the last frame's texts were all taken in.
+    private (float Scale, int Unloads)? _takenInWhole;
+    private int _unloads;
+
     /// <summary>Called once a frame with the current scale; drops atlases once a new scale has held.</summary>
     public void Update(float scale, double now)
     {
@@ -141,13 +145,24 @@ internal sealed class FontAtlases : IDisposable
     /// <summary>
     /// Takes into the atlases every character a recorded frame shows that its size's atlas
     /// does not hold yet, before the frame is drawn. Nothing is allocated when nothing is new.
+    /// A text that stands where it stood in the frame before, at the same size, is not looked at
+    /// again when that frame was taken in whole at this scale: its characters are held already.
     /// </summary>
-    public void TakeIn(FrameRecording recording, float scale)
+    public void TakeIn(FrameRecording recording, float scale, FrameRecording? before = null)
     {
-        if (_pendingScale >= 0) return;
-        foreach (ref readonly var command in recording.Commands)
+        if (_pendingScale >= 0)
         {
+            _takenInWhole = null;
+            return;
+        }
+        var known = before != null && _takenInWhole == (scale, _unloads) ? before.Commands : default;
+        var commands = recording.Commands;
+        for (var k = 0; k < commands.Length; k++)
+        {
+            ref readonly var command = ref commands[k];
             if (command.Op != DrawOp.Text) continue;
+            if (k < known.Length && known[k].Op == DrawOp.Text && known[k].A == command.A &&
+                before!.TextOf(known[k]).SequenceEqual(recording.TextOf(command))) continue;
             var size = TextPainter.PixelSize(command.A * scale);
             var atlas = _bySize.GetValueOrDefault(size);
             var text = recording.TextOf(command);
@@ -162,13 +177,19 @@ internal sealed class FontAtlases : IDisposable
                 set.Add(c);
             }
         }
+        _takenInWhole = (scale, _unloads);
         if (_missing == null) return;
         foreach (var (size, added) in _missing)
         {
             var old = _bySize.GetValueOrDefault(size);
             var codepoints = (old is { OwnFont: true } ? old.Codepoints.ToArray() : _first).Concat(added).Distinct().Order().ToArray();
             if (_ahead.TryRemove(size, out var stale)) Free(stale);
-            if (Hand(size, Rasterise(size, codepoints)) is not { } grown) continue;
+            if (Hand(size, Rasterise(size, codepoints)) is not { } grown)
+            {
+                // Looked for again in the next frame.
+                _takenInWhole = null;
+                continue;
+            }
             if (old != null)
             {
                 if (old.OwnFont) UnloadFont(old.Font);
@@ -291,6 +312,7 @@ internal sealed class FontAtlases : IDisposable
 
     private void UnloadAll()
     {
+        _unloads++;
         foreach (var atlas in _bySize.Values)
             if (atlas.OwnFont) UnloadFont(atlas.Font);
         _bySize.Clear();
