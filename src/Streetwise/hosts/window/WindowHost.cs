@@ -26,8 +26,15 @@ public static class WindowHost
         var log = options.Log;
         // A player who started the game from a launcher sees no terminal; a script's runner does.
         var showMessage = scriptLines == null;
+        // Under the JIT, what opening the window and the first frame run is prepared meanwhile on
+        // another thread (begun already where the launch began the display check).
+        WindowWarmUp.Begin();
         using var display = options.Display ?? WindowSupport.Check();
-        if (display.Problem is { } problem) return Refuse(problem, log, showMessage);
+        if (display.Problem is { } problem)
+        {
+            WindowWarmUp.Wait();
+            return Refuse(problem, log, showMessage);
+        }
 
         RaylibLog.Attach(log);
         IAudioBackend? audio = null;
@@ -99,6 +106,7 @@ public static class WindowHost
         {
             // Whatever was started is waited for, so nothing is left running when the window closes.
             try { setUp?.Wait(); } catch (AggregateException) { }
+            WindowWarmUp.Wait();
             atlases?.Dispose();
             session?.Dispose();
             audio?.Dispose();
