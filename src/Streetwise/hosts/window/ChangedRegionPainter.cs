@@ -23,6 +23,7 @@ internal sealed class ChangedRegionPainter : IDisposable
     private FrameRecording _previous;
     private FrameRecording _current;
     private readonly List<Rect> _regions = new();
+    private readonly List<PixelRect> _drawnAreas = new();
     private readonly FontAtlases _atlases;
     private readonly Log _log;
     private Letterbox? _drawnView;
@@ -42,6 +43,16 @@ internal sealed class ChangedRegionPainter : IDisposable
     /// <summary>How many changed regions were drawn around a part that an unchanged opaque fill hides.</summary>
     public long RegionsDrawnAround { get; private set; }
 
+    /// <summary>Whether the last frame was drawn whole; otherwise it was drawn only in <see cref="DrawnAreas"/>.</summary>
+    public bool DrewWhole { get; private set; }
+
+    /// <summary>
+    /// The window pixels the last frame drew in, when it was not drawn whole: each changed region
+    /// as the window's clip cuts it, which holds every part of it that was drawn. Empty when
+    /// nothing changed.
+    /// </summary>
+    public IReadOnlyList<PixelRect> DrawnAreas => _drawnAreas;
+
     /// <summary>The next frame is drawn whole.</summary>
     public void Invalidate() => _drawnView = null;
 
@@ -56,7 +67,9 @@ internal sealed class ChangedRegionPainter : IDisposable
         // A character shown for the first time at a size joins its atlas before anything is drawn.
         _atlases.TakeIn(_current, view.Scale, _previous);
 
-        if (!_keepsPicture || _drawnView != view || _drawnAtlases != _atlases.Generation)
+        _drawnAreas.Clear();
+        DrewWhole = !_keepsPicture || _drawnView != view || _drawnAtlases != _atlases.Generation;
+        if (DrewWhole)
         {
             // Every size of text the frame shows, made at once rather than one after another.
             _atlases.Prepare(TextPixelSizes(view));
@@ -79,6 +92,9 @@ internal sealed class ChangedRegionPainter : IDisposable
                 var count = _current.PartsToDraw(region, unchangedFrom, margin, parts);
                 if (count != 1 || parts[0] != region) RegionsDrawnAround++;
                 for (var i = 0; i < count; i++) PaintRegion(canvas, view, parts[i], margin);
+                // The parts lie within the region, and round to whole pixels within its pixels.
+                var area = view.SceneArea.Intersect(view.ToPixels(region));
+                if (area.W > 0 && area.H > 0) _drawnAreas.Add(area);
             }
         }
         (_previous, _current) = (_current, _previous);

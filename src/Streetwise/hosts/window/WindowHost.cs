@@ -93,7 +93,8 @@ public static class WindowHost
             // From here on raylib's lines belong in the game's own log (its file, the automation output).
             RaylibLog.Attach(session.Log);
             using var painter = new ChangedRegionPainter(font, atlases, session.Log);
-            return RunFrames(session, audio!, new RaylibCanvas(font, atlases), painter, atlases, new ScriptPlayer(scriptLines));
+            using var presenter = new FramePresenter(session.Log);
+            return RunFrames(session, audio!, new RaylibCanvas(font, atlases), painter, presenter, atlases, new ScriptPlayer(scriptLines));
         }
         finally
         {
@@ -146,7 +147,8 @@ public static class WindowHost
     /// <summary>The one place the sound device is chosen.</summary>
     private static IAudioBackend CreateAudio(Log log) => new RaylibAudio(log);
 
-    private static int RunFrames(IGameSession session, IAudioBackend audio, RaylibCanvas canvas, ChangedRegionPainter painter, FontAtlases atlases, ScriptPlayer script)
+    private static int RunFrames(IGameSession session, IAudioBackend audio, RaylibCanvas canvas, ChangedRegionPainter painter,
+        FramePresenter presenter, FontAtlases atlases, ScriptPlayer script)
     {
         using var input = new WindowInput();
         var rest = new WindowRest();
@@ -190,12 +192,15 @@ public static class WindowHost
             audio.Update();
             firstFrame = false;
 
+            // What the X server lost of the window is drawn again, and shown.
+            if (presenter.Exposed()) painter.Invalidate();
             // raylib's end of a frame is not called: the window shows the frame and waits itself (WindowRest).
             BeginDrawing();
             painter.Paint(session.Runner.Scene, canvas, view);
             if (shot != null) session.ReportShot(shot, Screenshot.Save(shot));
             painter.BeforePresent();
-            rest.Present(audio);
+            // A frame with a screenshot is shown whole, so the window shows all that the shot holds.
+            rest.Present(audio, presenter, painter.DrewWhole || shot != null ? null : painter.DrawnAreas);
             leftovers.FrameShown();
 
             session.EndFrame();
