@@ -297,7 +297,8 @@ public sealed class ProfileFiles
         WriteOutcome outcome;
         if (bytesNowCurrent == null) outcome = _writer.Write(CurrentPath, newBytes, Note);
         // The file moved aside as damaged: the last good bytes are still kept as the previous copy.
-        else if (!_fs.FileExists(CurrentPath))
+        // (A file just found to be the one the last save renamed into place is there.)
+        else if (expected == null && !_fs.FileExists(CurrentPath))
         {
             var kept = _writer.Write(PreviousPath, bytesNowCurrent);
             outcome = kept.Ok ? _writer.Write(CurrentPath, newBytes, Note) : kept;
