@@ -77,7 +77,7 @@ public sealed class ProfileFiles
     public bool IsOwn(string fileName)
     {
         string? own = _own;
-        return own != null && FolderFiles.RoleOf(Stem, fileName, own, out _) is FileRole.Own or FileRole.OwnPrevious;
+        return own != null && (FolderFiles.IsDeviceFile(Stem, fileName, own, previous: false) || FolderFiles.IsDeviceFile(Stem, fileName, own, previous: true));
     }
 
     /// <summary>
