@@ -7,18 +7,29 @@ namespace Streetwise.Storage;
 /// within the pause waits out the rest of it (taking in any newer ones), so a burst of clicks
 /// costs the disk two writes, not one each. An urgent snapshot, or Flush, ends the wait.
 /// Flush waits until nothing is waiting or being written.
-/// After a write the worker stays for the rest of the pause, so a snapshot that would wait it
-/// out anyway is only left for it: a burst of clicks wakes no thread for each click.
+/// The pause after a write is kept by a timer the worker sets as it ends, so a snapshot handed
+/// over within it is only left for the timer: a burst of clicks wakes no thread for each click,
+/// and no thread waits out a pause.
 /// </summary>
-public sealed class LatestSnapshotWriter(Action<byte[]> write, TimeSpan pause) : IDisposable
+public sealed class LatestSnapshotWriter : IDisposable
 {
+    private enum State { Idle, Writing, Pausing }
+
+    private readonly Action<byte[]> _write;
+    private readonly TimeSpan _pause;
     private readonly object _gate = new();
+    private readonly Timer _pauseEnd;
     private byte[]? _waiting;
-    private bool _running;
-    private bool _writing;
+    private State _state;
     private bool _hurry;
-    private bool _closed;
     private long _lastWriteEnded = long.MinValue / 2;
+
+    public LatestSnapshotWriter(Action<byte[]> write, TimeSpan pause)
+    {
+        _write = write;
+        _pause = pause;
+        _pauseEnd = new Timer(_ => PauseEnded());
+    }
 
     public LatestSnapshotWriter(Action<byte[]> write) : this(write, TimeSpan.Zero) { }
 
@@ -29,13 +40,9 @@ public sealed class LatestSnapshotWriter(Action<byte[]> write, TimeSpan pause) :
         {
             _waiting = snapshot;
             if (urgent) _hurry = true;
-            if (_running)
-            {
-                // The worker waits out the pause by itself; it needs a wake only to write sooner.
-                if (urgent || PauseLeft() == null) Monitor.PulseAll(_gate);
-                return;
-            }
-            _running = true;
+            // Writing: the worker takes it next. Pausing: the timer brings it, unless it must go now.
+            if (_state == State.Writing || (_state == State.Pausing && !urgent)) return;
+            _state = State.Writing;
         }
         ThreadPool.UnsafeQueueUserWorkItem(_ => WriteUntilCaughtUp(), null);
     }
@@ -43,24 +50,43 @@ public sealed class LatestSnapshotWriter(Action<byte[]> write, TimeSpan pause) :
     /// <summary>Waits for the newest snapshot handed over so far to be written.</summary>
     public void Flush()
     {
+        bool start = false;
         lock (_gate)
         {
-            if (_waiting == null && !_writing) return;
+            if (_waiting == null && _state != State.Writing) return;
             _hurry = true;
+            if (_state != State.Writing)
+            {
+                _state = State.Writing;
+                start = true;
+            }
             Monitor.PulseAll(_gate);
-            while (_waiting != null || _writing) Monitor.Wait(_gate);
         }
+        if (start) ThreadPool.UnsafeQueueUserWorkItem(_ => WriteUntilCaughtUp(), null);
+        lock (_gate)
+            while (_waiting != null || _state == State.Writing) Monitor.Wait(_gate);
     }
 
-    /// <summary>Writes what is waiting, and lets the worker go.</summary>
     public void Dispose()
     {
         Flush();
+        _pauseEnd.Dispose();
+    }
+
+    private void PauseEnded()
+    {
         lock (_gate)
         {
-            _closed = true;
-            Monitor.PulseAll(_gate);
+            // A timer set again later, or a worker started since, has it in hand.
+            if (_state != State.Pausing || PauseLeft() != null) return;
+            if (_waiting == null)
+            {
+                _state = State.Idle;
+                return;
+            }
+            _state = State.Writing;
         }
+        WriteUntilCaughtUp();
     }
 
     private void WriteUntilCaughtUp()
@@ -70,54 +96,51 @@ public sealed class LatestSnapshotWriter(Action<byte[]> write, TimeSpan pause) :
             byte[] next;
             lock (_gate)
             {
-                while (true)
+                var left = PauseLeft();
+                if (_waiting != null && !_hurry && left is { } wait)
                 {
-                    // A hurry is for what waits: once it is written, the next waits out the pause again.
-                    if (_waiting == null) _hurry = false;
-                    var left = PauseLeft();
-                    if (_waiting != null && (_hurry || left == null)) break;
-                    if (_waiting == null && (left == null || _closed))
-                    {
-                        _running = false;
-                        Monitor.PulseAll(_gate);
-                        return;
-                    }
-                    // Something waits out the pause, or the pause may yet bring something.
-                    Monitor.Wait(_gate, left ?? TimeSpan.Zero);
+                    // A write ended within the pause: the timer brings what waits when it ends.
+                    _state = State.Pausing;
+                    _pauseEnd.Change(wait, Timeout.InfiniteTimeSpan);
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                if (_waiting == null)
+                {
+                    _hurry = false;
+                    // Within the pause a snapshot handed over waits it out: the timer ends it.
+                    _state = left == null ? State.Idle : State.Pausing;
+                    if (left is { } quiet) _pauseEnd.Change(quiet, Timeout.InfiniteTimeSpan);
+                    Monitor.PulseAll(_gate);
+                    return;
                 }
                 next = _waiting;
                 _waiting = null;
                 _hurry = false;
-                _writing = true;
             }
             try
             {
-                write(next);
+                _write(next);
             }
             catch
             {
                 // write reports its own failures; should it throw anyway, waiters are not left hanging.
                 lock (_gate)
                 {
-                    _writing = false;
-                    _running = false;
+                    _state = State.Idle;
+                    _waiting = null;
                     _lastWriteEnded = Environment.TickCount64;
                     Monitor.PulseAll(_gate);
                 }
                 throw;
             }
-            lock (_gate)
-            {
-                _writing = false;
-                _lastWriteEnded = Environment.TickCount64;
-                Monitor.PulseAll(_gate);
-            }
+            lock (_gate) _lastWriteEnded = Environment.TickCount64;
         }
     }
 
     private TimeSpan? PauseLeft()
     {
-        var left = pause.TotalMilliseconds - (Environment.TickCount64 - _lastWriteEnded);
+        var left = _pause.TotalMilliseconds - (Environment.TickCount64 - _lastWriteEnded);
         return left > 0 ? TimeSpan.FromMilliseconds(left) : null;
     }
 }
