@@ -121,8 +121,7 @@ public sealed class GameServices : IDisposable
     }
 
     /// <summary>Whether a file name is one this computer writes.</summary>
-    public bool IsOwn(string fileName) =>
-        string.Equals(fileName, FolderFiles.DeviceFileName(Stem, _device ?? ""), StringComparison.Ordinal);
+    public bool IsOwn(string fileName) => _device is { } device && FolderFiles.IsDeviceFile(Stem, fileName, device, previous: false);
 
     /// <summary>The least time between two writes of records that only raise a paced board's best.</summary>
     public static readonly TimeSpan ScorePause = TimeSpan.FromMilliseconds(500);

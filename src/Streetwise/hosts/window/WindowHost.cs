@@ -27,9 +27,17 @@ public static class WindowHost
         // A player who started the game from a launcher sees no terminal; a script's runner does.
         var showMessage = scriptLines == null;
         using var display = options.Display ?? WindowSupport.Check();
-        if (display.Problem is { } problem) return Refuse(problem, log, showMessage);
-
+        // While the display is checked on a thread of its own, this one loads raylib (the log's
+        // hook is its first call) and starts the icon's drawing, which starts the thread pool:
+        // both are wanted the moment the window may open, and neither needs the display.
         RaylibLog.Attach(log);
+        var icon = Task.Run(WindowIcon.Draw);
+        if (display.Problem is { } problem)
+        {
+            RaylibLog.Detach();
+            return Refuse(problem, log, showMessage);
+        }
+
         IAudioBackend? audio = null;
         IGameSession? session = null;
         FontAtlases? atlases = null;
@@ -60,7 +68,6 @@ public static class WindowHost
             // renderer, even when nothing changed; text is smooth from its atlas all the same.
             // Always running: raylib would otherwise stop the loop while the window is minimised,
             // and the music with it; the loop rests on its own instead (WindowRest).
-            var icon = Task.Run(WindowIcon.Draw);
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
             InitWindow(options.Width, options.Height, Title);
             // The window's own connection keeps the OpenGL driver loaded now.
