@@ -96,6 +96,19 @@ internal static class WindowSupport
         }
     }
 
+    /// <summary>
+    /// What keeps the window from opening, from the highest core and compatibility profile versions
+    /// a driver says it makes: raylib asks for a core profile 3.3 context. The player is told the
+    /// higher of the two, which is what a context made without asking for a version reports; a
+    /// driver that makes neither (0.0) offers "no such version".
+    /// </summary>
+    public static string? RendererProblem((int Major, int Minor) core, (int Major, int Minor) compatibility)
+    {
+        if (core.Major > NeededMajor || (core.Major == NeededMajor && core.Minor >= NeededMinor)) return null;
+        var offered = compatibility.CompareTo(core) > 0 ? compatibility : core;
+        return OldOpenGlMessage(offered.Major > 0 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{offered.Major}.{offered.Minor}") : null);
+    }
+
     /// <summary>Whether "MAJOR.MINOR…" (an OpenGL version string, perhaps with a vendor's words after it) is at least 3.3.</summary>
     public static bool IsEnough(string? version)
     {
