@@ -1,13 +1,11 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Streetwise.Bench;
 
 /// <summary>
-/// The save benchmark's action and its floor in a plain loop, in turns, for looking at with
-/// `strace -f -c`, `strace -T` or `perf` (BenchmarkDotNet's own work would be counted too):
-/// `save-loop N [memory]` makes N actions and N floor writes, one after the other, the
-/// background write waited for after each action, and prints the medians of both.
+/// The save figure's action and its floor in a plain loop, for looking at with `strace -f -c`,
+/// `strace -T` or `perf`: `save-loop N [memory]` makes N actions and N floor writes in turns
+/// (in memory, the actions alone) and prints the medians.
 /// </summary>
 public static class SaveLoop
 {
@@ -21,29 +19,12 @@ public static class SaveLoop
         bench.Setup();
         try
         {
-            for (int i = 0; i < 20; i++)
-            {
-                bench.ActionWithSave();
-                bench.WaitForBackgroundWrites();
-                bench.DurableWrite();
-            }
-            var action = new double[count];
-            var floor = new double[count];
-            for (int i = 0; i < count; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                bench.ActionWithSave();
-                action[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                bench.WaitForBackgroundWrites();
-                start = Stopwatch.GetTimestamp();
-                bench.DurableWrite();
-                floor[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
-            Array.Sort(action);
-            Array.Sort(floor);
-            double a = action[count / 2], f = floor[count / 2];
+            var (action, floor) = bench.InTurns(count);
+            double a = Figure.Median(action);
+            string floorText = floor.Length == 0 ? "" : FormattableString.Invariant(
+                $", floor median {Figure.Median(floor):F3} ms (99th {SaveFigures.Percentile99(floor):F3}), ratio {a / Figure.Median(floor):F2}");
             Console.Out.WriteLine(FormattableString.Invariant(
-                $"{count} actions in a {bench.Folder}: action median {a:F3} ms (99th {action[count * 99 / 100]:F3}), floor median {f:F3} ms (99th {floor[count * 99 / 100]:F3}), ratio {a / f:F2}"));
+                $"{count} actions in a {bench.Folder}: action median {a:F3} ms (99th {SaveFigures.Percentile99(action):F3}){floorText}"));
             return 0;
         }
         finally

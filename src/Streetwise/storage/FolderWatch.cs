@@ -107,6 +107,7 @@ public sealed partial class FolderWatch : IDisposable
         private const uint Wanted = Create | Delete | MovedFrom | MovedTo | Modify | Attributes | DeleteSelf | MoveSelf | OnlyFolder | NotAfterUnlink;
         private const uint FolderLost = DeleteSelf | MoveSelf | Unmount | Ignored;
         private const int HeaderSize = 16; // wd, mask, cookie, len
+        private const int LongestEvent = HeaderSize + 255 + 1; // a name of NAME_MAX bytes and its NUL
         private const int WouldBlock = 11; // EAGAIN
         private const int Interrupted = 4; // EINTR
 
@@ -152,6 +153,9 @@ public sealed partial class FolderWatch : IDisposable
                         return news;
                     }
                     if (read == 0) return news;
+                    // The system hands over as many whole events as fit: with room left for the
+                    // longest one, the queue was empty when it did, and asking again would find nothing.
+                    bool drained = read <= _buffer.Length - LongestEvent;
                     var events = new ReadOnlySpan<byte>(buffer, (int)read);
                     while (events.Length >= HeaderSize)
                     {
@@ -177,6 +181,7 @@ public sealed partial class FolderWatch : IDisposable
                         if (name.IsEmpty || name[0] == (byte)'.' || name.EndsWith(TempSuffixBytes)) continue;
                         if (watch.IsNews(NameOf(name))) news++;
                     }
+                    if (drained) return news;
                 }
             }
         }
