@@ -17,7 +17,7 @@ public static class BenchRun
             return 64;
         }
         var figures = new List<Figure>();
-        if (o.Figures.Contains("save")) figures.AddRange(SaveFigures.Measure());
+        if (o.Figures.Contains("save")) figures.AddRange(SaveFigures.Measure(Progress));
         if (o.Figures.Contains("folder")) figures.AddRange(FolderFigures.Measure(Progress));
         if (o.Figures.Overlaps(new[] { "frame", "startup", "alloc", "memory", "rest" }))
         {

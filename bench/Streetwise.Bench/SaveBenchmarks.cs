@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using BenchmarkDotNet.Attributes;
+using System.Diagnostics;
 using Streetwise.Engine;
 using Streetwise.Game;
 using Streetwise.Services;
@@ -12,19 +12,19 @@ namespace Streetwise.Bench;
 /// A beg with its save, through the real profile store on the real disk, against the least a
 /// durable save can cost: as many bytes as the action makes the game write (the profile, and
 /// the records the background writer writes after it) written to one temporary file, flushed
-/// to the disk, renamed over the old file, and the folder flushed. One operation is one action
-/// as the player waits for it, so the percentiles are those of single actions; between actions
-/// the background write is let finish, as it does between a player's clicks. The same again in
-/// a folder in memory, where flushing costs nothing, shows what the action costs the main
-/// thread besides the disk.
+/// to the disk, renamed over the old file, and the folder flushed. The two are timed in turns,
+/// one action then one floor write, so a machine that slows down or speeds up moves both alike;
+/// each timing is one action as the player waits for it, so the percentiles are those of single
+/// actions; after each action the background write is let finish, outside the timing, as it
+/// does between a player's clicks. The same in a folder in memory, where flushing costs
+/// nothing, shows what the action costs the main thread besides the disk.
 /// </summary>
 public partial class SaveBenchmarks
 {
     public const string OnDisk = "temporary folder";
     public const string InMemory = "folder in memory";
 
-    [Params(OnDisk, InMemory)]
-    public string Folder { get; set; } = OnDisk;
+    public string Folder { get; init; } = OnDisk;
 
     private DirectoryInfo _dir = null!;
     private GameSession _session = null!;
@@ -41,7 +41,6 @@ public partial class SaveBenchmarks
     /// <summary>How many files one action writes content into.</summary>
     public static int FilesPerSave => FilesWritten.Count;
 
-    [GlobalSetup]
     public void Setup()
     {
         _dir = Folder == InMemory
@@ -81,10 +80,8 @@ public partial class SaveBenchmarks
             f => (f.Name, File.ReadAllBytes(f.FullName)));
 
     /// <summary>Lets the records written after the last action finish, outside the measurement.</summary>
-    [IterationCleanup(Target = nameof(ActionWithSave))]
     public void WaitForBackgroundWrites() => _session.Context.Games.Flush();
 
-    [Benchmark(Description = "action with its save")]
     public void ActionWithSave()
     {
         // Keep the player able to beg: stats back up and the same day, in memory only.
@@ -94,7 +91,6 @@ public partial class SaveBenchmarks
         _gm.Meslekler("Dilen");
     }
 
-    [Benchmark(Baseline = true, Description = "durable write of the same bytes")]
     public void DurableWrite()
     {
         var temp = _floorPath + ".tmp";
@@ -105,6 +101,36 @@ public partial class SaveBenchmarks
         }
         File.Move(temp, _floorPath, overwrite: true);
         SyncFolder(_dir.FullName);
+    }
+
+    /// <summary>
+    /// count actions and count floor writes in turns, after warm ones (the JIT has compiled the
+    /// action fully by then, as the published game has ahead of time): each one's time in ms, and
+    /// the floor's (none in a folder in memory, where the action alone is timed).
+    /// </summary>
+    public (double[] Action, double[] Floor) InTurns(int count, int warm = 300)
+    {
+        bool floor = Folder == OnDisk;
+        for (int i = 0; i < warm; i++)
+        {
+            ActionWithSave();
+            WaitForBackgroundWrites();
+            if (floor) DurableWrite();
+        }
+        var action = new double[count];
+        var floors = new double[floor ? count : 0];
+        for (int i = 0; i < count; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            ActionWithSave();
+            action[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            WaitForBackgroundWrites();
+            if (!floor) continue;
+            start = Stopwatch.GetTimestamp();
+            DurableWrite();
+            floors[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        return (action, floors);
     }
 
     /// <summary>
@@ -140,7 +166,6 @@ public partial class SaveBenchmarks
         }
     }
 
-    [GlobalCleanup]
     public void Cleanup()
     {
         _session.Dispose();

@@ -5,8 +5,11 @@ using Streetwise.WindowCheck;
 
 // Streetwise.WindowCheck [--script FILE] [--size WIDTHxHEIGHT]
 // Streetwise.WindowCheck --redraw-check STEPS-FILE OUTPUT-FOLDER [WIDTHxHEIGHT]
+// Streetwise.WindowCheck --present-check STEPS-FILE OUTPUT-FOLDER [WIDTHxHEIGHT]
 if (args is ["--redraw-check", var stepsFile, var outputFolder, .. var rest] && rest.Length <= 1)
     return RedrawCheck.Run(File.ReadAllLines(stepsFile), outputFolder, rest.Length == 1 ? Size(rest[0]) : (1280, 720));
+if (args is ["--present-check", var presentSteps, var presentFolder, .. var presentRest] && presentRest.Length <= 1)
+    return PresentCheck.Run(File.ReadAllLines(presentSteps), presentFolder, presentRest.Length == 1 ? Size(presentRest[0]) : (1280, 720));
 string? scriptPath = null;
 int width = 1280, height = 720;
 for (var i = 0; i < args.Length; i++)
@@ -20,7 +23,7 @@ for (var i = 0; i < args.Length; i++)
             (width, height) = Size(args[++i]);
             break;
         default:
-            Console.Error.WriteLine("usage: Streetwise.WindowCheck [--script FILE] [--size WIDTHxHEIGHT] | --redraw-check STEPS-FILE OUTPUT-FOLDER [WIDTHxHEIGHT]");
+            Console.Error.WriteLine("usage: Streetwise.WindowCheck [--script FILE] [--size WIDTHxHEIGHT] | --redraw-check STEPS-FILE OUTPUT-FOLDER [WIDTHxHEIGHT] | --present-check STEPS-FILE OUTPUT-FOLDER [WIDTHxHEIGHT]");
             return 64;
     }
 }

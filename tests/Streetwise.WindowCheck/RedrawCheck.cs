@@ -14,32 +14,15 @@ namespace Streetwise.WindowCheck;
 /// </summary>
 internal static class RedrawCheck
 {
-    public static int Run(IReadOnlyList<string> steps, string outputFolder, (int Width, int Height) size)
-    {
-        var log = new Log(Console.Error) { ConsoleDetail = true };
-        RaylibLog.Attach(log);
-        var options = new WindowOptions { Width = size.Width, Height = size.Height };
-        var file = FontFile.Open(options.FontPath);
-        var textGlyphs = GlyphList.Read(options.GlyphListPath, log);
-        var font = new GameFont(TrueTypeFace.Load(file.Bytes), GlyphSet.WithTypedRanges(textGlyphs));
-        InitWindow(options.Width, options.Height, WindowHost.Title);
-        if (!IsWindowReady()) return 1;
-        try
+    public static int Run(IReadOnlyList<string> steps, string outputFolder, (int Width, int Height) size) =>
+        CheckWindow.Run(size, (log, font, atlases, canvas) =>
         {
-            using var atlases = new FontAtlases(font, file, log, textGlyphs);
-            var canvas = new RaylibCanvas(font, atlases);
             ChangedRegionPainter Painter() => new(font, atlases, log);
             var around = Pass("changed", steps, outputFolder, log, canvas, Painter, wholeFrames: false);
             Pass("whole", steps, outputFolder, log, canvas, Painter, wholeFrames: true);
             log.Write(LogLevel.Detail, $"{around} changed regions were drawn around what hides part of them");
             return 0;
-        }
-        finally
-        {
-            CloseWindow();
-            RaylibLog.Detach();
-        }
-    }
+        });
 
     /// <param name="wholeFrames">A new painter for every frame, which draws it whole, in place of one for the pass.</param>
     /// <returns>How many changed regions the pass drew around a part an unchanged opaque fill hides.</returns>

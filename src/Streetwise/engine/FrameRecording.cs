@@ -156,13 +156,20 @@ public sealed class FrameRecording : ICanvas
     /// <paramref name="margin"/> beyond it on every side, with an opaque fill. Nothing drawn before
     /// that command shows in the region, so it need not be drawn again there. 0 when none does.
     /// </summary>
-    public int FirstVisible(Rect region, float margin)
+    public int FirstVisible(Rect region, float margin) => Math.Max(0, LastCover(region, margin));
+
+    /// <summary>
+    /// The last command that paints all of the region, and <paramref name="margin"/> beyond it on
+    /// every side, in one opaque colour (a fill whose corners stay clear of it); -1 when none does.
+    /// The region might as well be cleared to that colour and drawn from the command after it.
+    /// </summary>
+    public int LastCover(Rect region, float margin)
     {
         var need = new Rect(region.X - margin, region.Y - margin, region.W + 2 * margin, region.H + 2 * margin);
         var commands = Commands;
-        for (var i = commands.Length - 1; i > 0; i--)
+        for (var i = commands.Length - 1; i >= 0; i--)
             if (commands[i] is { Op: DrawOp.FillRect, Color.A: 255 } c && Covers(c, need)) return i;
-        return 0;
+        return -1;
     }
 
     /// <summary>

@@ -121,8 +121,7 @@ public sealed class GameServices : IDisposable
     }
 
     /// <summary>Whether a file name is one this computer writes.</summary>
-    public bool IsOwn(string fileName) =>
-        string.Equals(fileName, FolderFiles.DeviceFileName(Stem, _device ?? ""), StringComparison.Ordinal);
+    public bool IsOwn(string fileName) => _device is { } device && FolderFiles.IsDeviceFile(Stem, fileName, device, previous: false);
 
     /// <summary>The least time between two writes of records that only raise a paced board's best.</summary>
     public static readonly TimeSpan ScorePause = TimeSpan.FromMilliseconds(500);
@@ -220,14 +219,30 @@ public sealed class GameServices : IDisposable
             ReadFolder(changedOnly: true);
             if (ReadingRefused) return;
         }
-        _writer.Submit(_file.Serialize(w =>
-        {
-            WriteRecords(w, "achievements", "unlockedAt", _achievements.Select(a => (a.Key, a.Value.Id, a.Value.UnlockedAtMs)));
-            WriteRecords(w, "scores", "best", _scores.Select(s => (s.Key, s.Value.Id, s.Value.Score)));
-            w.WriteStartObject("rewards");
-            foreach (var (key, value) in _rewards) w.WriteNumber(key, value);
-            w.WriteEndObject();
-        }), urgent);
+        _writer.Submit(_file.Serialize(_writeRecords ??= WriteAll), urgent);
+    }
+
+    private Action<Utf8JsonWriter>? _writeRecords;
+
+    private void WriteAll(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("achievements");
+        foreach (var (name, (id, at)) in _achievements) WriteRecord(w, name, id, "unlockedAt", at);
+        w.WriteEndObject();
+        w.WriteStartObject("scores");
+        foreach (var (name, (id, best)) in _scores) WriteRecord(w, name, id, "best", best);
+        w.WriteEndObject();
+        w.WriteStartObject("rewards");
+        foreach (var (key, value) in _rewards) w.WriteNumber(key, value);
+        w.WriteEndObject();
+    }
+
+    private static void WriteRecord(Utf8JsonWriter w, string name, string id, string numberField, long number)
+    {
+        w.WriteStartObject(name);
+        w.WriteString("id", id);
+        w.WriteNumber(numberField, number);
+        w.WriteEndObject();
     }
 
     /// <summary>A link reward's mark as every computer's records have it (0 when none was paid).</summary>
@@ -268,19 +283,6 @@ public sealed class GameServices : IDisposable
         }
         if (changed) Save(urgent: true);
         return changed;
-    }
-
-    private static void WriteRecords(Utf8JsonWriter w, string group, string numberField, IEnumerable<(string Name, string Id, long Number)> records)
-    {
-        w.WriteStartObject(group);
-        foreach (var (name, id, number) in records)
-        {
-            w.WriteStartObject(name);
-            w.WriteString("id", id);
-            w.WriteNumber(numberField, number);
-            w.WriteEndObject();
-        }
-        w.WriteEndObject();
     }
 
     private void Load()

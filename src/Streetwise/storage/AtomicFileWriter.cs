@@ -25,7 +25,7 @@ public sealed class AtomicFileWriter(IFileSystem fs)
     /// </summary>
     public WriteOutcome Write(string path, ReadOnlySpan<byte> bytes, Func<string, WriteOutcome>? beforeReplace)
     {
-        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string directory = DirectoryOf(path);
         string temp = TempPathFor(path);
         bool tempCreated = false;
         try
@@ -72,7 +72,24 @@ public sealed class AtomicFileWriter(IFileSystem fs)
 
     /// <summary>A fresh name beside path that a later load removes if a crash leaves it.</summary>
     public static string TempPathFor(string path) =>
-        path + "." + Random.Shared.Next().ToString("x8", System.Globalization.CultureInfo.InvariantCulture) + TempSuffix;
+        string.Create(path.Length + 1 + 8 + TempSuffix.Length, (path, Random.Shared.Next()), static (name, made) =>
+        {
+            made.path.CopyTo(name);
+            name[made.path.Length] = '.';
+            made.Item2.TryFormat(name.Slice(made.path.Length + 1, 8), out _, "x8", System.Globalization.CultureInfo.InvariantCulture);
+            TempSuffix.CopyTo(name[^TempSuffix.Length..]);
+        });
+
+    // The folder of the file written last: the same file is written again and again.
+    private Tuple<string, string>? _lastDirectory;
+
+    private string DirectoryOf(string path)
+    {
+        if (_lastDirectory is { } last && ReferenceEquals(last.Item1, path)) return last.Item2;
+        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        _lastDirectory = Tuple.Create(path, directory);
+        return directory;
+    }
 
     public void TryDelete(string path)
     {

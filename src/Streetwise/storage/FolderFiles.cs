@@ -43,6 +43,20 @@ public static class FolderFiles
         && fileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
         && fileName.Length > stem.Length + ".json".Length - 1;
 
+    /// <summary>
+    /// Whether a name is STEM-ID.json (or with previous STEM-ID.previous.json) for this id, as
+    /// DeviceFileName makes it; asked of every name the folder's watch sees, so it makes no string.
+    /// </summary>
+    public static bool IsDeviceFile(string stem, string fileName, string device, bool previous)
+    {
+        var name = fileName.AsSpan();
+        string end = previous ? PreviousInfix + ".json" : ".json";
+        return name.Length == stem.Length + 1 + device.Length + end.Length
+            && name.StartsWith(stem, StringComparison.Ordinal) && name[stem.Length] == '-'
+            && name.Slice(stem.Length + 1, device.Length).SequenceEqual(device)
+            && name.EndsWith(end, StringComparison.Ordinal);
+    }
+
     /// <summary>The role of a file of the kind for the computer whose id is own (null before it has one).</summary>
     public static FileRole RoleOf(string stem, string fileName, string? own, out string? device)
     {

@@ -32,12 +32,13 @@ public sealed class LocalFileSystem : IFileSystem
             : Array.Empty<string>();
 
     public IWritableFile CreateNew(string path) =>
-        new LocalWritableFile(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0));
+        OperatingSystem.IsLinux() ? PosixFile.CreateNew(path) : new LocalWritableFile(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0));
 
     // Windows has no folder flush; there the rename itself is asked to reach the disk.
     public void Replace(string from, string to)
     {
         if (OperatingSystem.IsWindows()) WindowsRename.Replace(from, to);
+        else if (OperatingSystem.IsLinux()) PosixFile.Rename(from, to);
         else File.Move(from, to, overwrite: true);
     }
 

@@ -51,8 +51,9 @@ internal sealed class PreviousCopy(IFileSystem fs, AtomicFileWriter writer, Log 
             }
             fs.Replace(temp, previousPath);
             // Renaming one name of a file over another of the same file does nothing; a crash
-            // between the two renames of a save leaves the names so.
-            if (fs.FileExists(temp)) fs.Delete(temp);
+            // between the two renames of a save leaves the names so. Not so when the file was the
+            // one the last save renamed into place: that save left the two names two files.
+            if (expected == null && fs.FileExists(temp)) fs.Delete(temp);
             return WriteOutcome.Success;
         }
         catch (Exception e)

@@ -149,9 +149,12 @@ public sealed class ProfileData
     /// A hash of what this says about the player, whoever wrote it: two files that hold the same
     /// join of every computer's changes have the same one, so the second need not be read.
     /// </summary>
-    public string JoinHash()
+    public string JoinHash() => JoinHash(new System.IO.Hashing.XxHash128());
+
+    /// <summary>As JoinHash, with a hash kept by the caller for every save (reset here).</summary>
+    public string JoinHash(System.IO.Hashing.XxHash128 hash)
     {
-        var hash = new System.IO.Hashing.XxHash128();
+        hash.Reset();
         Span<byte> number = stackalloc byte[8];
         Span<byte> small = stackalloc byte[256];
         // The bytes are those of the text in UTF-8 and a zero, as ever: only where they are made changed.

@@ -308,6 +308,7 @@ public sealed class ProfileFileWriter
 {
     private const int KeptCapacity = 64 * 1024;
     private Parts _parts = new();
+    private readonly System.IO.Hashing.XxHash128 _joinHash = new();
 
     /// <summary>The file's bytes, and the join they say they hold (see ReadJoin), without reading them back.</summary>
     public byte[] Serialize(ProfileFile file, out string join)
@@ -316,7 +317,7 @@ public sealed class ProfileFileWriter
         parts.Reset();
         ProfileFileFormat.WriteContentObject(parts.ContentWriter, file);
         parts.ContentWriter.Flush();
-        join = file.Data.JoinHash();
+        join = file.Data.JoinHash(_joinHash);
         ProfileFileFormat.WriteFile(parts.WholeWriter, file, parts.Content.WrittenSpan, join);
         parts.WholeWriter.Flush();
         byte[] bytes = parts.Whole.WrittenSpan.ToArray();

@@ -77,7 +77,7 @@ public sealed class ProfileFiles
     public bool IsOwn(string fileName)
     {
         string? own = _own;
-        return own != null && FolderFiles.RoleOf(Stem, fileName, own, out _) is FileRole.Own or FileRole.OwnPrevious;
+        return own != null && (FolderFiles.IsDeviceFile(Stem, fileName, own, previous: false) || FolderFiles.IsDeviceFile(Stem, fileName, own, previous: true));
     }
 
     /// <summary>
@@ -297,7 +297,8 @@ public sealed class ProfileFiles
         WriteOutcome outcome;
         if (bytesNowCurrent == null) outcome = _writer.Write(CurrentPath, newBytes, Note);
         // The file moved aside as damaged: the last good bytes are still kept as the previous copy.
-        else if (!_fs.FileExists(CurrentPath))
+        // (A file just found to be the one the last save renamed into place is there.)
+        else if (expected == null && !_fs.FileExists(CurrentPath))
         {
             var kept = _writer.Write(PreviousPath, bytesNowCurrent);
             outcome = kept.Ok ? _writer.Write(CurrentPath, newBytes, Note) : kept;

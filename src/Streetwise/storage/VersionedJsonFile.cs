@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Streetwise.Services;
 
@@ -128,16 +129,26 @@ public sealed class VersionedJsonFile
     /// <summary>The bytes Save would write, for writing later (perhaps on another thread) with Write.</summary>
     public byte[] Serialize(Action<Utf8JsonWriter> write)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        // One buffer and one JSON writer kept for every snapshot: the records are made anew for
+        // every better score, and only the bytes handed over are new each time.
+        lock (_serializing)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", _version);
-            write(w);
-            w.WriteEndObject();
+            _buffer ??= new ArrayBufferWriter<byte>(1024);
+            _buffer.ResetWrittenCount();
+            if (_json == null) _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+            else _json.Reset(_buffer);
+            _json.WriteStartObject();
+            _json.WriteNumber("version", _version);
+            write(_json);
+            _json.WriteEndObject();
+            _json.Flush();
+            return _buffer.WrittenSpan.ToArray();
         }
-        return buffer.ToArray();
     }
+
+    private readonly object _serializing = new();
+    private ArrayBufferWriter<byte>? _buffer;
+    private Utf8JsonWriter? _json;
 
     /// <summary>Replaces the file with bytes from Serialize; durable when it returns true. Never throws.</summary>
     public bool Write(byte[] bytes)

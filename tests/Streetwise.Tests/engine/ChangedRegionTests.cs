@@ -88,6 +88,11 @@ public sealed class ChangedRegionTests
 
         var region = new Rect(100, 100, 100, 100);
         Assert.True(r.FirstVisible(region, 2) == (covers ? (clip != null ? 2 : 1) : 0), fill);
+        // The backdrop covers every region, the whole scene too, where nothing after it does.
+        Assert.True(r.LastCover(region, 2) == r.FirstVisible(region, 2), fill);
+        var scene = new Rect(0, 0, Streetwise.Engine.Scene.Width, Streetwise.Engine.Scene.Height);
+        Assert.Equal(0, r.LastCover(scene, 0));
+        Assert.Equal(-1, r.LastCover(scene, 2));
     }
 
     /// <summary>An opaque fill after the last change, and what of a region it leaves as it was.</summary>

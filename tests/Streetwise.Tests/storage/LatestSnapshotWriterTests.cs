@@ -31,6 +31,30 @@ public sealed class LatestSnapshotWriterTests
         Assert.Equal(new byte[] { 1, 4, 5 }, written);
     }
 
+    [Fact]
+    public void A_snapshot_held_for_the_pause_is_written_when_it_ends_without_a_flush_and_one_after_a_quiet_pause_at_once()
+    {
+        var written = new ConcurrentQueue<(byte Value, long At)>();
+        var pause = TimeSpan.FromMilliseconds(600);
+        using var writer = new LatestSnapshotWriter(bytes => written.Enqueue((bytes[0], Environment.TickCount64)), pause);
+
+        writer.Submit(new byte[] { 1 });
+        WaitUntil(() => written.Count == 1);
+        writer.Submit(new byte[] { 2 });
+        WaitUntil(() => written.Count == 2);
+        var items = written.ToArray();
+        Assert.Equal(new byte[] { 1, 2 }, items.Select(w => w.Value));
+        // The second waited out the pause after the first write ended (the clock ticks in milliseconds).
+        Assert.True(items[1].At - items[0].At >= pause.TotalMilliseconds - 20, $"{items[1].At - items[0].At} ms apart");
+
+        // Once a pause has gone by with nothing to write, the next snapshot goes at once.
+        Thread.Sleep(pause * 2);
+        long submitted = Environment.TickCount64;
+        writer.Submit(new byte[] { 3 });
+        WaitUntil(() => written.Count == 3);
+        Assert.True(written.ToArray()[2].At - submitted < pause.TotalMilliseconds, "the write after a quiet pause waited");
+    }
+
     private static void WaitUntil(Func<bool> condition)
     {
         var until = DateTime.UtcNow.AddSeconds(10);

@@ -55,7 +55,8 @@ public sealed class RedrawWindowTests(XvfbDisplay display) : WindowTestBase(disp
         Assert.True(pictures.Count >= Steps.Length - 2, $"only {pictures.Count} different pictures in {Steps.Length} steps");
     }
 
-    private static (int Count, (int X, int Y) First) Differences(PngImage a, PngImage b)
+    /// <summary>How many pixels of two pictures of one size differ, and the first that does.</summary>
+    internal static (int Count, (int X, int Y) First) Differences(PngImage a, PngImage b)
     {
         var count = 0;
         (int, int) first = default;

@@ -32,6 +32,28 @@ public sealed class StartupErrorWindowTests(XvfbDisplay display) : WindowTestBas
     }
 
     [Fact]
+    public void The_driver_s_own_word_and_a_context_made_to_see_give_the_check_one_answer()
+    {
+        var name = System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi(Display.Name);
+        var display = XClient.XOpenDisplay(name);
+        System.Runtime.InteropServices.Marshal.FreeHGlobal(name);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            // This display's software renderer says which versions it makes, so the check takes its word.
+            var versions = GlxProbe.RendererVersions(display);
+            Assert.NotNull(versions);
+            Assert.True(versions.Value.Core.CompareTo((3, 3)) >= 0, $"core profile {versions.Value.Core}");
+            Assert.Null(GlxProbe.Problem(display, askDriver: true));
+            Assert.Null(GlxProbe.Problem(display, askDriver: false));
+        }
+        finally
+        {
+            XClient.XCloseDisplay(display);
+        }
+    }
+
+    [Fact]
     public void Started_from_a_launcher_the_game_shows_the_message_in_a_small_window_that_a_click_closes()
     {
         using var game = WindowProcess.Start(HiddenLibraries.Wrapper(["MESA_GL_VERSION_OVERRIDE=2.1"]), GameProgram, Display.Name,

@@ -23,6 +23,7 @@ internal sealed class ChangedRegionPainter : IDisposable
     private FrameRecording _previous;
     private FrameRecording _current;
     private readonly List<Rect> _regions = new();
+    private readonly List<PixelRect> _drawnAreas = new();
     private readonly FontAtlases _atlases;
     private readonly Log _log;
     private Letterbox? _drawnView;
@@ -42,6 +43,16 @@ internal sealed class ChangedRegionPainter : IDisposable
     /// <summary>How many changed regions were drawn around a part that an unchanged opaque fill hides.</summary>
     public long RegionsDrawnAround { get; private set; }
 
+    /// <summary>Whether the last frame was drawn whole; otherwise it was drawn only in <see cref="DrawnAreas"/>.</summary>
+    public bool DrewWhole { get; private set; }
+
+    /// <summary>
+    /// The window pixels the last frame drew in, when it was not drawn whole: each changed region
+    /// as the window's clip cuts it, which holds every part of it that was drawn. Empty when
+    /// nothing changed.
+    /// </summary>
+    public IReadOnlyList<PixelRect> DrawnAreas => _drawnAreas;
+
     /// <summary>The next frame is drawn whole.</summary>
     public void Invalidate() => _drawnView = null;
 
@@ -56,13 +67,21 @@ internal sealed class ChangedRegionPainter : IDisposable
         // A character shown for the first time at a size joins its atlas before anything is drawn.
         _atlases.TakeIn(_current, view.Scale, _previous);
 
-        if (!_keepsPicture || _drawnView != view || _drawnAtlases != _atlases.Generation)
+        _drawnAreas.Clear();
+        DrewWhole = !_keepsPicture || _drawnView != view || _drawnAtlases != _atlases.Generation;
+        if (DrewWhole)
         {
             // Every size of text the frame shows, made at once rather than one after another.
             _atlases.Prepare(TextPixelSizes(view));
-            ClearWindow(view);
+            // Where the scene's own background covers all of it, the window is cleared to its
+            // colour instead of cleared and then filled: a fill of the whole window costs a
+            // software renderer about a quarter of a whole frame's drawing. No margin is needed:
+            // the scene's area is the one everything is clipped to, and the rounding to whole
+            // pixels keeps a fill that holds the scene over all of that area.
+            var cover = _current.LastCover(new Rect(0, 0, Scene.Width, Scene.Height), 0);
+            ClearWindow(view, cover >= 0 ? _current.Commands[cover].Color : SceneBackdrop);
             canvas.Begin(view);
-            _current.Replay(canvas, null);
+            _current.Replay(canvas, null, cover + 1);
             canvas.End();
             _drawnView = view;
             _drawnAtlases = _atlases.Generation;
@@ -79,6 +98,9 @@ internal sealed class ChangedRegionPainter : IDisposable
                 var count = _current.PartsToDraw(region, unchangedFrom, margin, parts);
                 if (count != 1 || parts[0] != region) RegionsDrawnAround++;
                 for (var i = 0; i < count; i++) PaintRegion(canvas, view, parts[i], margin);
+                // The parts lie within the region, and round to whole pixels within its pixels.
+                var area = view.SceneArea.Intersect(view.ToPixels(region));
+                if (area.W > 0 && area.H > 0) _drawnAreas.Add(area);
             }
         }
         (_previous, _current) = (_current, _previous);
@@ -91,27 +113,27 @@ internal sealed class ChangedRegionPainter : IDisposable
         // What an opaque fill covers (the backdrop under a card, the card under the flare) is not
         // drawn again: two pixels to spare on every side keep the whole pixels the region and the
         // fill are rounded to inside the fill.
-        var from = _current.FirstVisible(region, margin);
-        if (from == 0) canvas.FillRect(region, SceneBackdrop);
-        _current.Replay(canvas, region, from);
+        var cover = _current.LastCover(region, margin);
+        if (cover < 0) canvas.FillRect(region, SceneBackdrop);
+        _current.Replay(canvas, region, Math.Max(cover, 0));
         canvas.End();
     }
 
     /// <summary>
-    /// The scene's backdrop and the bars beside it. Clearing is the cheapest way to cover the
-    /// window in a software renderer, so where the scene fills the window it is cleared to the
-    /// backdrop's colour rather than cleared and then painted over.
+    /// The scene's backdrop, in the colour given, and the bars beside it. Clearing is the cheapest
+    /// way to cover the window in a software renderer, so where the scene fills the window it is
+    /// cleared to the backdrop's colour rather than cleared and then painted over.
     /// </summary>
-    private static void ClearWindow(Letterbox view)
+    private static void ClearWindow(Letterbox view, Engine.Color backdrop)
     {
         var scene = view.SceneArea;
         if (scene is { X: 0, Y: 0 } && scene.W == GetRenderWidth() && scene.H == GetRenderHeight())
         {
-            ClearBackground(RaylibCanvas.ToRaylib(SceneBackdrop));
+            ClearBackground(RaylibCanvas.ToRaylib(backdrop));
             return;
         }
         ClearBackground(RaylibCanvas.ToRaylib(WindowHost.BarColor));
-        DrawRectangle(scene.X, scene.Y, scene.W, scene.H, RaylibCanvas.ToRaylib(SceneBackdrop));
+        DrawRectangle(scene.X, scene.Y, scene.W, scene.H, RaylibCanvas.ToRaylib(backdrop));
     }
 
     /// <summary>Called last before the frame is shown, after any screenshot of it.</summary>

@@ -4,10 +4,13 @@ using System.Runtime.InteropServices;
 namespace Streetwise.Hosts.Window;
 
 /// <summary>
-/// Asks the display for the OpenGL context raylib will ask for (3.3, core profile) the way raylib's
-/// window library does, through GLX, on an off-screen drawable of its own, and reads the version
-/// the context really has. The X errors a refused context raises are caught here: Xlib's default
-/// handler would end the process.
+/// Finds whether the display gives the OpenGL context raylib will ask for (3.3, core profile).
+/// Where the driver says which versions it makes (GLX_MESA_query_renderer), its word is taken,
+/// without a context: making one and reading its version cost a software renderer about ten
+/// milliseconds before the window, and the window makes its own right after. Elsewhere the check
+/// asks for the context the way raylib's window library does, through GLX, on an off-screen
+/// drawable of its own, and reads the version the context really has. The X errors a refused
+/// context raises are caught here: Xlib's default handler would end the process.
 /// </summary>
 internal static unsafe partial class GlxProbe
 {
@@ -18,10 +21,13 @@ internal static unsafe partial class GlxProbe
     private const int PbufferWidth = 0x8041, PbufferHeight = 0x8040, RgbaType = 0x8014;
     private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfileMask = 0x9126, CoreProfileBit = 1;
     private const int GlVersion = 0x1F02;
+    private const int RendererCoreVersion = 0x818A, RendererCompatibilityVersion = 0x818B;
+    private const string QueryRenderer = "GLX_MESA_query_renderer";
 
     private static int s_errors;
 
-    public static string? Problem(IntPtr display)
+    /// <param name="askDriver">Whether the driver's word on its versions is taken where it gives it; without, a context is always made.</param>
+    public static string? Problem(IntPtr display, bool askDriver = true)
     {
         nint library = 0;
         foreach (var name in Libraries)
@@ -34,7 +40,7 @@ internal static unsafe partial class GlxProbe
         var previous = XSetErrorHandler(&OnError);
         try
         {
-            return Probe(display, gl);
+            return Probe(display, gl, askDriver);
         }
         finally
         {
@@ -46,11 +52,12 @@ internal static unsafe partial class GlxProbe
     // The check refuses only what it is sure of: a display with no configuration for a window, or a
     // driver that turns the 3.3 context down or gives an older one. Where it cannot read the
     // version (no off-screen drawable), a 3.3 context the driver made is taken at its word.
-    private static string? Probe(IntPtr display, Functions gl)
+    private static string? Probe(IntPtr display, Functions gl, bool askDriver)
     {
         var config = Config(display, gl, WindowBit | PbufferBit);
         if (config == 0) config = Config(display, gl, WindowBit);
         if (config == 0) return WindowSupport.OldOpenGlMessage(null);
+        if (askDriver && RendererVersions(display, gl) is { } versions) return WindowSupport.RendererProblem(versions.Core, versions.Compatibility);
 
         int* size = stackalloc int[] { PbufferWidth, 1, PbufferHeight, 1, 0 };
         s_errors = 0;
@@ -100,6 +107,34 @@ internal static unsafe partial class GlxProbe
         return config;
     }
 
+    /// <summary>
+    /// The highest core and compatibility profile versions the driver of the default screen says it
+    /// makes; null where it does not say (no GLX_MESA_query_renderer, as with indirect rendering).
+    /// </summary>
+    internal static ((int Major, int Minor) Core, (int Major, int Minor) Compatibility)? RendererVersions(IntPtr display)
+    {
+        foreach (var name in Libraries)
+            if (NativeLibrary.TryLoad(name, out var library)) return RendererVersions(display, new Functions(library));
+        return null;
+    }
+
+    private static ((int Major, int Minor) Core, (int Major, int Minor) Compatibility)? RendererVersions(IntPtr display, Functions gl)
+    {
+        if (gl.QueryExtensionsString == null || gl.QueryRendererInteger == null) return null;
+        var screen = XDefaultScreen(display);
+        var names = gl.QueryExtensionsString(display, screen);
+        if (names == null || !HasExtension(Marshal.PtrToStringUTF8((IntPtr)names), QueryRenderer)) return null;
+        uint* core = stackalloc uint[3];
+        uint* compatibility = stackalloc uint[3];
+        if (gl.QueryRendererInteger(display, screen, 0, RendererCoreVersion, core) == 0
+            || gl.QueryRendererInteger(display, screen, 0, RendererCompatibilityVersion, compatibility) == 0) return null;
+        return (((int)core[0], (int)core[1]), ((int)compatibility[0], (int)compatibility[1]));
+    }
+
+    /// <summary>Whether a space-separated list of extension names holds this one (whole names only).</summary>
+    internal static bool HasExtension(string? names, string name) =>
+        names != null && names.Split(' ', StringSplitOptions.RemoveEmptyEntries).Contains(name, StringComparer.Ordinal);
+
     /// <summary>The version string of a context made current on the drawable, then the context destroyed; null where there is none.</summary>
     private static string? VersionIn(IntPtr display, Functions gl, nuint drawable, nint context)
     {
@@ -136,6 +171,8 @@ internal static unsafe partial class GlxProbe
         public readonly delegate* unmanaged<IntPtr, nuint, nuint, nint, int> MakeContextCurrent;
         public readonly delegate* unmanaged<IntPtr, nint, void> DestroyContext;
         public readonly delegate* unmanaged<int, byte*> GetString;
+        public readonly delegate* unmanaged<IntPtr, int, byte*> QueryExtensionsString;
+        public readonly delegate* unmanaged<IntPtr, int, int, int, uint*, int> QueryRendererInteger;
 
         public Functions(nint library)
         {
@@ -156,6 +193,9 @@ internal static unsafe partial class GlxProbe
             MakeContextCurrent = (delegate* unmanaged<IntPtr, nuint, nuint, nint, int>)Find("glXMakeContextCurrent");
             DestroyContext = (delegate* unmanaged<IntPtr, nint, void>)Find("glXDestroyContext");
             GetString = (delegate* unmanaged<int, byte*>)Find("glGetString");
+            // Looked up by name, the renderer query is only called once the display lists its extension.
+            QueryExtensionsString = (delegate* unmanaged<IntPtr, int, byte*>)Find("glXQueryExtensionsString");
+            QueryRendererInteger = (delegate* unmanaged<IntPtr, int, int, int, uint*, int>)Find("glXQueryRendererIntegerMESA");
         }
 
         /// <summary>Everything but the versioned context, which an old driver may lack.</summary>

@@ -199,14 +199,8 @@ internal static unsafe partial class MessageWindow
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XStoreName(IntPtr display, nuint window, string name);
 
-    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
-
     [LibraryImport(Library)]
     private static partial int XSetWMProtocols(IntPtr display, nuint window, ref nuint protocols, int count);
-
-    [LibraryImport(Library)]
-    private static partial int XSelectInput(IntPtr display, nuint window, nint mask);
 
     [LibraryImport(Library)]
     private static partial nint XCreateGC(IntPtr display, nuint drawable, nuint mask, nint values);
@@ -222,12 +216,6 @@ internal static unsafe partial class MessageWindow
 
     [LibraryImport(Library)]
     private static partial int XMapRaised(IntPtr display, nuint window);
-
-    [LibraryImport(Library)]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport(Library)]
-    private static partial int XNextEvent(IntPtr display, IntPtr e);
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XDrawString(IntPtr display, nuint drawable, nint gc, int x, int y, string text, int length);

@@ -101,27 +101,6 @@ internal static partial class RunningWindow
         XFlush(display);
     }
 
-    private const nuint AtomWindow = 33;   // XA_WINDOW
-    private const nuint AtomCardinal = 6;  // XA_CARDINAL
-
-    /// <summary>A property of 32-bit items, which Xlib hands over one C long each.</summary>
-    private static unsafe long[] Property(IntPtr display, nuint window, nuint property, nuint type)
-    {
-        if (XGetWindowProperty(display, window, property, 0, 4096, 0, type,
-                out _, out int format, out nuint count, out _, out IntPtr data) != 0) return [];
-        try
-        {
-            if (data == IntPtr.Zero || format != 32) return [];
-            var items = new long[(int)count];
-            for (int i = 0; i < items.Length; i++) items[i] = ((nint*)data)[i];
-            return items;
-        }
-        finally
-        {
-            if (data != IntPtr.Zero) XFree(data);
-        }
-    }
-
     [StructLayout(LayoutKind.Sequential)]
     private unsafe struct ClientMessageEvent
     {
@@ -136,16 +115,6 @@ internal static partial class RunningWindow
         // XEvent is a union 24 longs long; the rest pads this member out to it.
         private fixed long _pad[12];
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length,
-        int delete, nuint type, out nuint actualType, out int actualFormat, out nuint count, out nuint bytesAfter, out IntPtr data);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFree(IntPtr data);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSendEvent(IntPtr display, nuint window, int propagate, nint mask, ref ClientMessageEvent e);

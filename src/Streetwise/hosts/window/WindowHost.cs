@@ -30,13 +30,18 @@ public static class WindowHost
         // another thread (begun already where the launch began the display check).
         WindowWarmUp.Begin();
         using var display = options.Display ?? WindowSupport.Check();
+        // While the display is checked on a thread of its own, this one loads raylib (the log's
+        // hook is its first call) and starts the icon's drawing, which starts the thread pool:
+        // both are wanted the moment the window may open, and neither needs the display.
+        RaylibLog.Attach(log);
+        var icon = Task.Run(WindowIcon.Draw);
         if (display.Problem is { } problem)
         {
+            RaylibLog.Detach();
             WindowWarmUp.Wait();
             return Refuse(problem, log, showMessage);
         }
 
-        RaylibLog.Attach(log);
         IAudioBackend? audio = null;
         IGameSession? session = null;
         FontAtlases? atlases = null;
@@ -67,7 +72,6 @@ public static class WindowHost
             // renderer, even when nothing changed; text is smooth from its atlas all the same.
             // Always running: raylib would otherwise stop the loop while the window is minimised,
             // and the music with it; the loop rests on its own instead (WindowRest).
-            var icon = Task.Run(WindowIcon.Draw);
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
             InitWindow(options.Width, options.Height, Title);
             // The window's own connection keeps the OpenGL driver loaded now.
@@ -100,7 +104,8 @@ public static class WindowHost
             // From here on raylib's lines belong in the game's own log (its file, the automation output).
             RaylibLog.Attach(session.Log);
             using var painter = new ChangedRegionPainter(font, atlases, session.Log);
-            return RunFrames(session, audio!, new RaylibCanvas(font, atlases), painter, atlases, new ScriptPlayer(scriptLines));
+            using var presenter = new FramePresenter(session.Log);
+            return RunFrames(session, audio!, new RaylibCanvas(font, atlases), painter, presenter, atlases, new ScriptPlayer(scriptLines));
         }
         finally
         {
@@ -154,7 +159,8 @@ public static class WindowHost
     /// <summary>The one place the sound device is chosen.</summary>
     private static IAudioBackend CreateAudio(Log log) => new RaylibAudio(log);
 
-    private static int RunFrames(IGameSession session, IAudioBackend audio, RaylibCanvas canvas, ChangedRegionPainter painter, FontAtlases atlases, ScriptPlayer script)
+    private static int RunFrames(IGameSession session, IAudioBackend audio, RaylibCanvas canvas, ChangedRegionPainter painter,
+        FramePresenter presenter, FontAtlases atlases, ScriptPlayer script)
     {
         using var input = new WindowInput();
         var rest = new WindowRest();
@@ -198,12 +204,15 @@ public static class WindowHost
             audio.Update();
             firstFrame = false;
 
+            // What the X server lost of the window is drawn again, and shown.
+            if (presenter.Exposed()) painter.Invalidate();
             // raylib's end of a frame is not called: the window shows the frame and waits itself (WindowRest).
             BeginDrawing();
             painter.Paint(session.Runner.Scene, canvas, view);
             if (shot != null) session.ReportShot(shot, Screenshot.Save(shot));
             painter.BeforePresent();
-            rest.Present(audio);
+            // A frame with a screenshot is shown whole, so the window shows all that the shot holds.
+            rest.Present(audio, presenter, painter.DrewWhole || shot != null ? null : painter.DrawnAreas);
             leftovers.FrameShown();
 
             session.EndFrame();

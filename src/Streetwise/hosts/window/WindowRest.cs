@@ -76,15 +76,14 @@ internal sealed partial class WindowRest : IHostStatus
     }
 
     /// <summary>
-    /// Shows the frame drawn since BeginFrame, sleeps until the next is due (feeding the music on
-    /// a long wait), then reads the events the next frame acts on.
+    /// Shows the frame drawn since BeginFrame, all of it or only the areas it drew in
+    /// (<see cref="FramePresenter"/>), sleeps until the next is due (feeding the music on a long
+    /// wait), then reads the events the next frame acts on.
     /// </summary>
-    public void Present(IAudioBackend audio)
+    public void Present(IAudioBackend audio, FramePresenter presenter, IReadOnlyList<PixelRect>? areas)
     {
-        // What raylib's end of a frame does before its wait: what is still batched is drawn, and
-        // the picture shown.
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        SwapScreenBuffer();
+        // What raylib's end of a frame does before its wait: the picture shown.
+        presenter.Show(areas);
         FramesDrawn++;
         _period = Period(_away ? UnfocusedRate : FocusedRate);
         var due = _pace.Next(_clock.Elapsed, _period, _frameStart);

@@ -66,13 +66,21 @@ internal static class WindowSupport
     /// megabytes, its compiler with it), which the window would then load again: held until the
     /// window has opened, the driver is loaded once.
     /// </summary>
-    public static DisplayCheck Check(bool withOpenGl = true) => new(Run(withOpenGl));
+    public static DisplayCheck Check(bool withOpenGl = true)
+    {
+        ComposeCache.Use();
+        return new(Run(withOpenGl));
+    }
 
     /// <summary>
     /// The same check on a thread of its own, begun now: loading the driver is the longest part of
     /// the start before the window, and the caller meanwhile does the rest. Its result waits for it.
     /// </summary>
-    public static DisplayCheck CheckAhead(bool withOpenGl = true) => new(() => Run(withOpenGl));
+    public static DisplayCheck CheckAhead(bool withOpenGl = true)
+    {
+        ComposeCache.Use();
+        return new(() => Run(withOpenGl));
+    }
 
     private static (string? Problem, IntPtr Display) Run(bool withOpenGl)
     {
@@ -94,6 +102,19 @@ internal static class WindowSupport
             XClient.XCloseDisplay(display);
             throw;
         }
+    }
+
+    /// <summary>
+    /// What keeps the window from opening, from the highest core and compatibility profile versions
+    /// a driver says it makes: raylib asks for a core profile 3.3 context. The player is told the
+    /// higher of the two, which is what a context made without asking for a version reports; a
+    /// driver that makes neither (0.0) offers "no such version".
+    /// </summary>
+    public static string? RendererProblem((int Major, int Minor) core, (int Major, int Minor) compatibility)
+    {
+        if (core.Major > NeededMajor || (core.Major == NeededMajor && core.Minor >= NeededMinor)) return null;
+        var offered = compatibility.CompareTo(core) > 0 ? compatibility : core;
+        return OldOpenGlMessage(offered.Major > 0 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{offered.Major}.{offered.Minor}") : null);
     }
 
     /// <summary>Whether "MAJOR.MINOR…" (an OpenGL version string, perhaps with a vendor's words after it) is at least 3.3.</summary>

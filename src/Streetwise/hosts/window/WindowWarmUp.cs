@@ -49,6 +49,7 @@ internal static class WindowWarmUp
         Try(() => RaylibLog.WarmUp());
         Prepare(typeof(ChangedRegionPainter));
         Prepare(typeof(RaylibCanvas));
+        Prepare(typeof(FramePresenter));
         Prepare(typeof(TextPainter));
         Prepare(typeof(ScriptPlayer));
         Prepare(typeof(WindowInput));
