@@ -28,6 +28,9 @@ public static class Program
         // window opens: it runs on a thread of its own from here, while this one takes the folder's
         // lock and reads the texts. What it found is said once the texts are known to be whole.
         using var display = headless || import != null ? null : Hosts.Window.WindowSupport.CheckAhead();
+        // Under the JIT, what opening the window and its first frame run is prepared on another
+        // thread meanwhile.
+        if (display != null) Hosts.Window.WindowWarmUp.Begin();
         Console.OutputEncoding = new UTF8Encoding(false);
         var paths = DataPaths.FromEnvironment(dataDir?.FullName);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>

@@ -59,8 +59,7 @@ public sealed class Log
             {
                 Written?.Invoke(new LogEntry(level, text));
             }
-            var line = string.Create(CultureInfo.InvariantCulture,
-                $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {text}");
+            var line = Line(level, text);
             if (!detail || ConsoleDetail)
             {
                 try { _console?.WriteLine(line); }
@@ -71,6 +70,20 @@ public sealed class Log
             }
             WriteToFile(line);
         }
+    }
+
+    private static string Line(LogLevel level, string text) =>
+        string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {text}");
+
+    /// <summary>
+    /// Makes a line as <see cref="Write"/> does and writes it nowhere. Under the JIT the first line
+    /// a process writes costs milliseconds of preparation (the time formatted, a stream writer's
+    /// first line); a thread with time to spare pays them here for the thread that writes it.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var nowhere = new StreamWriter(Stream.Null) { AutoFlush = true };
+        nowhere.WriteLine(Line(LogLevel.Detail, nameof(WarmUp)));
     }
 
     // Whatever a write cannot do ends with the line lost, never with the game.

@@ -51,6 +51,20 @@ public sealed class WindowSupportTests
     public void An_extension_is_found_only_by_its_whole_name(string? names, bool found) =>
         Assert.Equal(found, GlxProbe.HasExtension(names, "GLX_MESA_query_renderer"));
 
+    [Theory]
+    [InlineData("", "", false, false, "/home/ana/.cache/streetwise/x11-compose")]
+    [InlineData("", "/var/tmp/ana-cache", false, false, "/var/tmp/ana-cache/streetwise/x11-compose")]
+    [InlineData("", "relative/cache", false, false, "/home/ana/.cache/streetwise/x11-compose")] // not a base folder by the rules
+    [InlineData("/home/ana/.xcompose", "", false, false, null)] // the player's own folder is kept
+    [InlineData("", "", true, false, null)] // ~/.compose-cache exists: the library caches there already
+    [InlineData("", "", false, true, null)] // root: the library keeps no cache
+    public void The_compose_table_is_cached_in_the_game_s_folder_only_where_the_library_would_keep_none(
+        string composeCache, string cacheHome, bool homeCacheExists, bool root, string? expected)
+    {
+        var environment = new Dictionary<string, string> { ["HOME"] = "/home/ana", ["XCOMPOSECACHE"] = composeCache, ["XDG_CACHE_HOME"] = cacheHome };
+        Assert.Equal(expected, ComposeCache.Folder(v => environment.GetValueOrDefault(v), root, f => homeCacheExists && f == "/home/ana/.compose-cache"));
+    }
+
     [Fact]
     public void The_message_is_cut_at_spaces_into_lines_no_wider_than_the_window_and_a_long_word_stays_whole()
     {

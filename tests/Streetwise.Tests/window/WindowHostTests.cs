@@ -33,6 +33,42 @@ public sealed class WindowHostTests(XvfbDisplay display) : WindowTestBase(displa
         Assert.DoesNotContain("SHADER", game.ErrorOutput, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void The_keyboard_s_compose_table_is_kept_in_the_game_s_cache_folder_for_the_next_start()
+    {
+        var home = Directory.CreateDirectory(PathOf("home")).FullName;
+        List<string> wrapper = [];
+        // The X client library keeps no such cache for root: as root the game runs as an
+        // unprivileged user of a user namespace of its own.
+        if (Environment.UserName == "root")
+        {
+            Skip.IfNot(CanRunAsAUser(), "this system lets no test make a user namespace of its own (unshare --map-user)");
+            wrapper.AddRange(AsAUser);
+        }
+        wrapper.AddRange(["env", "-u", ComposeCache.Variable, "HOME=" + home, "XDG_CACHE_HOME=" + Path.Combine(home, "cache")]);
+        using var game = WindowProcess.Start(wrapper, GameProgram, Display.Name, "--script", WriteScript("frames 2", "quit"), "--data-dir", PathOf("data"));
+
+        Assert.Equal(0, game.WaitForExit());
+        var folder = Path.Combine(home, "cache", "streetwise", "x11-compose");
+        Assert.True(Directory.Exists(folder) && Directory.EnumerateFiles(folder).Any(), $"no compose table cached in {folder}\n{game.ErrorOutput}");
+    }
+
+    private static readonly string[] AsAUser = ["unshare", "--map-user=1000", "--map-group=1000"];
+
+    private static bool CanRunAsAUser()
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(AsAUser[0], [.. AsAUser[1..], "true"]) { RedirectStandardError = true })!;
+            p.WaitForExit(10000);
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":5999")]

@@ -133,11 +133,21 @@ internal sealed class FontAtlases : IDisposable
     public void Prepare(IEnumerable<int> pixelSizes)
     {
         if (_pendingScale >= 0) return;
-        var missing = pixelSizes.Where(size => size > 0 && !_bySize.ContainsKey(size)).Distinct().ToArray();
-        if (missing.Length == 0 || missing.Length == 1 && !_ahead.ContainsKey(missing[0])) return;
-        var rasterised = new Rasterised[missing.Length];
-        Parallel.For(0, missing.Length, i => rasterised[i] = AheadOrRasterise(missing[i]));
-        for (var i = 0; i < missing.Length; i++)
+        var missing = new List<int>();
+        foreach (var size in pixelSizes)
+            if (size > 0 && !_bySize.ContainsKey(size) && !missing.Contains(size)) missing.Add(size);
+        if (missing.Count == 0 || missing.Count == 1 && !_ahead.ContainsKey(missing[0])) return;
+        // Those rasterised ahead are only taken; the others, when there are several, are made side
+        // by side. The first frame usually finds all of its sizes made ahead, and then starts no
+        // parallel loop, whose first use costs the JIT several milliseconds in that frame.
+        var rasterised = new Rasterised[missing.Count];
+        var toMake = new List<int>();
+        for (var i = 0; i < missing.Count; i++)
+            if (_ahead.TryRemove(missing[i], out var made)) rasterised[i] = made;
+            else toMake.Add(i);
+        if (toMake.Count == 1) rasterised[toMake[0]] = Rasterise(missing[toMake[0]], _first);
+        else if (toMake.Count > 1) Parallel.For(0, toMake.Count, k => rasterised[toMake[k]] = Rasterise(missing[toMake[k]], _first));
+        for (var i = 0; i < missing.Count; i++)
             if (Hand(missing[i], rasterised[i]) is { } atlas) _bySize[missing[i]] = atlas;
         _file.LetGoOfPages();
     }

@@ -30,6 +30,25 @@ internal static unsafe class RaylibLog
         _target = null;
     }
 
+    /// <summary>
+    /// Expands one line the way raylib's lines are expanded, and writes it nowhere. Under the JIT
+    /// the first expansion costs milliseconds (the binding's code prepared, the C library's
+    /// formatting function bound), which raylib's first line would otherwise pay while the window
+    /// opens. Returns the line expanded.
+    /// </summary>
+    internal static string WarmUp()
+    {
+        // A format without conversions reads none of its arguments; the argument list is blank.
+        const int ArgumentListSize = 64;
+        var arguments = stackalloc byte[ArgumentListSize];
+        new Span<byte>(arguments, ArgumentListSize).Clear();
+        fixed (byte* format = "raylib: 100%% ready\n\0"u8)
+        {
+            _ = LevelOf((int)TraceLogLevel.Info, (sbyte*)format);
+            return Logging.GetLogMessage((IntPtr)format, (IntPtr)arguments);
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnLine(int level, sbyte* format, sbyte* args)
     {

@@ -26,6 +26,9 @@ public static class WindowHost
         var log = options.Log;
         // A player who started the game from a launcher sees no terminal; a script's runner does.
         var showMessage = scriptLines == null;
+        // Under the JIT, what opening the window and the first frame run is prepared meanwhile on
+        // another thread (begun already where the launch began the display check).
+        WindowWarmUp.Begin();
         using var display = options.Display ?? WindowSupport.Check();
         // While the display is checked on a thread of its own, this one loads raylib (the log's
         // hook is its first call) and starts the icon's drawing, which starts the thread pool:
@@ -35,6 +38,7 @@ public static class WindowHost
         if (display.Problem is { } problem)
         {
             RaylibLog.Detach();
+            WindowWarmUp.Wait();
             return Refuse(problem, log, showMessage);
         }
 
@@ -107,6 +111,7 @@ public static class WindowHost
         {
             // Whatever was started is waited for, so nothing is left running when the window closes.
             try { setUp?.Wait(); } catch (AggregateException) { }
+            WindowWarmUp.Wait();
             atlases?.Dispose();
             session?.Dispose();
             audio?.Dispose();

@@ -66,13 +66,21 @@ internal static class WindowSupport
     /// megabytes, its compiler with it), which the window would then load again: held until the
     /// window has opened, the driver is loaded once.
     /// </summary>
-    public static DisplayCheck Check(bool withOpenGl = true) => new(Run(withOpenGl));
+    public static DisplayCheck Check(bool withOpenGl = true)
+    {
+        ComposeCache.Use();
+        return new(Run(withOpenGl));
+    }
 
     /// <summary>
     /// The same check on a thread of its own, begun now: loading the driver is the longest part of
     /// the start before the window, and the caller meanwhile does the rest. Its result waits for it.
     /// </summary>
-    public static DisplayCheck CheckAhead(bool withOpenGl = true) => new(() => Run(withOpenGl));
+    public static DisplayCheck CheckAhead(bool withOpenGl = true)
+    {
+        ComposeCache.Use();
+        return new(() => Run(withOpenGl));
+    }
 
     private static (string? Problem, IntPtr Display) Run(bool withOpenGl)
     {
