@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 using System.Text;
 using Streetwise.Services;
 
@@ -116,17 +117,18 @@ public sealed partial class FolderWatch : IDisposable
         // new strings each time.
         private readonly string?[] _recentNames = new string?[4];
         private int _nextRecent;
-        private int _fd;
+        // Closed by its finalizer should the watch never be disposed, as any other handle.
+        private readonly SafeFileHandle _fd;
 
         public FolderEventQueue(string directory)
         {
-            _fd = Init(NoWaitCloseOnExec);
-            if (_fd < 0) throw PosixError.For("inotify_init1", Marshal.GetLastPInvokeError());
+            int fd = Init(NoWaitCloseOnExec);
+            if (fd < 0) throw PosixError.For("inotify_init1", Marshal.GetLastPInvokeError());
+            _fd = new SafeFileHandle(fd, ownsHandle: true);
             if (AddWatch(_fd, directory, Wanted) < 0)
             {
                 int errno = Marshal.GetLastPInvokeError();
-                _ = Close(_fd);
-                _fd = -1;
+                _fd.Dispose();
                 throw PosixError.For("inotify_add_watch of " + directory, errno);
             }
             Watching = true;
@@ -137,7 +139,7 @@ public sealed partial class FolderWatch : IDisposable
         /// <summary>Reads every event queued so far; how many of them were news (a lost folder or a full queue counts as news).</summary>
         public unsafe long Drain(FolderWatch watch)
         {
-            if (_fd < 0) return 0;
+            if (_fd.IsClosed) return 0;
             long news = 0;
             fixed (byte* buffer = _buffer)
             {
@@ -201,9 +203,7 @@ public sealed partial class FolderWatch : IDisposable
 
         public void Dispose()
         {
-            if (_fd < 0) return;
-            _ = Close(_fd);
-            _fd = -1;
+            _fd.Dispose();
             Watching = false;
         }
 
@@ -211,12 +211,9 @@ public sealed partial class FolderWatch : IDisposable
         private static partial int Init(int flags);
 
         [LibraryImport("libc", EntryPoint = "inotify_add_watch", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-        private static partial int AddWatch(int fd, string path, uint mask);
+        private static partial int AddWatch(SafeFileHandle fd, string path, uint mask);
 
         [LibraryImport("libc", EntryPoint = "read", SetLastError = true)]
-        private static unsafe partial nint Read(int fd, byte* buffer, nint count);
-
-        [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-        private static partial int Close(int fd);
+        private static unsafe partial nint Read(SafeFileHandle fd, byte* buffer, nint count);
     }
 }

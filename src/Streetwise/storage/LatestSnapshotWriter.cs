@@ -77,8 +77,15 @@ public sealed class LatestSnapshotWriter : IDisposable
     {
         lock (_gate)
         {
-            // A timer set again later, or a worker started since, has it in hand.
-            if (_state != State.Pausing || PauseLeft() != null) return;
+            // A worker started since has it in hand.
+            if (_state != State.Pausing) return;
+            if (PauseLeft() is { } left)
+            {
+                // Called a little early by the timer's clock, or by a firing set before the last
+                // write: the rest of the pause is timed again.
+                _pauseEnd.Change(left, Timeout.InfiniteTimeSpan);
+                return;
+            }
             if (_waiting == null)
             {
                 _state = State.Idle;
