@@ -42,51 +42,73 @@ public sealed class TextCatalog
         _texts.TryGetValue(key, out var text) ? text : throw new KeyNotFoundException($"no game text has the key \"{key}\"");
 
     /// <summary>Reads and checks every language file and the country list in a folder.</summary>
+    // Plain loops over a class of its own rather than LINQ over tuples: the framework's generic
+    // code over value tuples is not in its compiled image, and the JIT compiled some forty such
+    // methods here, on the start's way, before the window could open.
     public static TextCatalog Load(string folder)
     {
-        string[] names;
+        var names = new List<string>();
         try
         {
-            names = Directory.GetFiles(folder, "*.json").Select(f => Path.GetFileName(f)!)
-                .Where(n => !string.Equals(n, CountriesFile, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
+            foreach (var path in Directory.GetFiles(folder, "*.json"))
+            {
+                var name = Path.GetFileName(path);
+                if (!string.Equals(name, CountriesFile, StringComparison.Ordinal)) names.Add(name);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw Damaged(folder, "", "the folder cannot be read: " + e.Message, e);
         }
-        var read = names.Select(n => ReadLanguage(folder, n)).ToList();
+        names.Sort(StringComparer.Ordinal);
+        var read = new List<LanguageRead>(names.Count);
+        foreach (var name in names) read.Add(ReadLanguage(folder, name));
 
-        if (!read.Any(l => l.Language.Code == Language.FallbackCode))
+        var fallback = read.FindIndex(l => l.Language.Code == Language.FallbackCode);
+        if (fallback < 0)
             throw Damaged(folder, Language.FallbackCode + ".json", "it cannot be read: the language shown when no other is known is missing");
 
-        // The numbers are the stored setting's and the language list's: one language each, from 0 up.
-        var byNumber = read.OrderBy(l => l.Language.Number).Select(l => (l.Language, l.Texts)).ToArray();
-        for (var i = 0; i < read.Count; i++)
+        // The numbers are the stored setting's and the language list's: one language each, from 0
+        // up. Files of the same number stay in the order of their names.
+        var byNumber = read.ToArray();
+        Array.Sort(byNumber, (a, b) => a.Language.Number != b.Language.Number
+            ? a.Language.Number.CompareTo(b.Language.Number)
+            : string.CompareOrdinal(a.Name, b.Name));
+        for (var i = 0; i < byNumber.Length; i++)
         {
-            var (name, language, _) = read.Single(l => l.Language == byNumber[i].Language);
+            var (name, language) = (byNumber[i].Name, byNumber[i].Language);
             if (i > 0 && language.Number == byNumber[i - 1].Language.Number)
                 throw Damaged(folder, name, $"its number {language.Number} is also {byNumber[i - 1].Language.Code}.json's");
             if (language.Number != i) throw Damaged(folder, "", $"no language file has the number {i}, though {name} has {language.Number}");
         }
-        var fallback = Array.FindIndex(byNumber, l => l.Language.Code == Language.FallbackCode);
+        fallback = Array.FindIndex(byNumber, l => l.Language.Code == Language.FallbackCode);
 
         // Every file must hold the same keys: a text missing in one language would show blank.
         var reference = byNumber[fallback].Texts;
-        foreach (var (language, column) in byNumber)
+        foreach (var file in byNumber)
         {
             foreach (var key in reference.Keys)
-                if (!column.ContainsKey(key)) throw Damaged(folder, language.Code + ".json", $"it has no text \"{key}\"");
-            foreach (var key in column.Keys)
-                if (!reference.ContainsKey(key)) throw Damaged(folder, language.Code + ".json", $"its text \"{key}\" is in no other language");
+                if (!file.Texts.ContainsKey(key)) throw Damaged(folder, file.Language.Code + ".json", $"it has no text \"{key}\"");
+            foreach (var key in file.Texts.Keys)
+                if (!reference.ContainsKey(key)) throw Damaged(folder, file.Language.Code + ".json", $"its text \"{key}\" is in no other language");
         }
 
         var texts = new Dictionary<string, LocalizedText>(reference.Count, StringComparer.Ordinal);
         foreach (var key in reference.Keys)
-            texts[key] = new LocalizedText(byNumber.Select(l => l.Texts[key]).ToArray(), fallback);
-        return new TextCatalog(byNumber.Select(l => l.Language).ToArray(), texts, ReadCountries(folder));
+        {
+            var column = new string[byNumber.Length];
+            for (var i = 0; i < byNumber.Length; i++) column[i] = byNumber[i].Texts[key];
+            texts[key] = new LocalizedText(column, fallback);
+        }
+        var languages = new Language[byNumber.Length];
+        for (var i = 0; i < byNumber.Length; i++) languages[i] = byNumber[i].Language;
+        return new TextCatalog(languages, texts, ReadCountries(folder));
     }
 
-    private static (string Name, Language Language, Dictionary<string, string> Texts) ReadLanguage(string folder, string name)
+    /// <summary>One language file as read: its name, its language and its texts by key.</summary>
+    private sealed record LanguageRead(string Name, Language Language, Dictionary<string, string> Texts);
+
+    private static LanguageRead ReadLanguage(string folder, string name)
     {
         var file = Parse(folder, name, TextFileReader.Language);
         var code = Path.GetFileNameWithoutExtension(name);
@@ -99,7 +121,7 @@ public sealed class TextCatalog
         if (file.Texts == null || file.Texts.Count == 0) throw Damaged(folder, name, "it holds no texts");
         foreach (var (key, text) in file.Texts)
             if (text == null) throw Damaged(folder, name, $"its text \"{key}\" is null");
-        return (name, new Language(file.Language, code, number, plural), file.Texts!);
+        return new LanguageRead(name, new Language(file.Language, code, number, plural), file.Texts!);
     }
 
     private static string[] ReadCountries(string folder)
