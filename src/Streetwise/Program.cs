@@ -18,6 +18,10 @@ public static class Program
     public static int Main(string[] args)
     {
         NativeHeap.UseOneHeap();
+        // The texts are the game's own files, not the data folder's: they are read on a thread of
+        // their own from here, while the arguments are read and the display is checked, and the
+        // start waits for them where it first needs them.
+        TextCatalog.ReadAhead();
         ParentConsole.Attach();
         return LaunchArguments.Launch(args, a => Run(a.Headless, a.Script, a.DataDir, a.Import, a.Size));
     }
@@ -58,7 +62,8 @@ public static class Program
         if (import != null) return Import(paths, import);
 
         // The texts come with the game: without them every screen would have holes, so a missing
-        // or damaged text file stops the game here, before a window opens, with what is wrong.
+        // or damaged text file stops the game here, before a window opens, with what is wrong
+        // (found by the reading begun at the start, and thrown here).
         try
         {
             _ = TextCatalog.Shipped;

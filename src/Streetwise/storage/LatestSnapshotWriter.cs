@@ -40,8 +40,9 @@ public sealed class LatestSnapshotWriter : IDisposable
         {
             _waiting = snapshot;
             if (urgent) _hurry = true;
-            // Writing: the worker takes it next. Pausing: the timer brings it, unless it must go now.
-            if (_state == State.Writing || (_state == State.Pausing && !urgent)) return;
+            // Writing: the worker takes it next. Pausing: the timer brings it, unless it must go
+            // now or the pause is over and the timer has only not come round yet (a busy machine).
+            if (_state == State.Writing || (_state == State.Pausing && !urgent && PauseLeft() != null)) return;
             _state = State.Writing;
         }
         ThreadPool.UnsafeQueueUserWorkItem(_ => WriteUntilCaughtUp(), null);

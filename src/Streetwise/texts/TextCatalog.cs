@@ -26,8 +26,29 @@ public sealed class TextCatalog
         Countries = countries;
     }
 
-    /// <summary>The texts installed with the game, read once on first use.</summary>
+    /// <summary>The texts installed with the game, read once on first use (or by <see cref="ReadAhead"/>, which this then waits for).</summary>
     public static TextCatalog Shipped => ShippedCatalog.Value;
+
+    /// <summary>
+    /// Begins reading the installed texts on a thread of its own. <see cref="Shipped"/> waits for
+    /// that reading; a missing or damaged file's fault is kept and thrown to whoever asks for the
+    /// texts, as if they had read them themselves.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        if (ShippedCatalog.IsValueCreated) return;
+        new Thread(() =>
+        {
+            try
+            {
+                _ = ShippedCatalog.Value;
+            }
+            catch (Exception)
+            {
+                // Kept by the lazy value and thrown again to the first who asks for the texts.
+            }
+        }) { IsBackground = true, Name = "Texts" }.Start();
+    }
 
     /// <summary>The languages of the files, in the order of their numbers (which run from 0 with none missing).</summary>
     public IReadOnlyList<Language> Languages { get; }

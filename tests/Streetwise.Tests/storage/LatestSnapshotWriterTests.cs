@@ -35,7 +35,8 @@ public sealed class LatestSnapshotWriterTests
     public void A_snapshot_held_for_the_pause_is_written_when_it_ends_without_a_flush_and_one_after_a_quiet_pause_at_once()
     {
         var written = new ConcurrentQueue<(byte Value, long At)>();
-        var pause = TimeSpan.FromMilliseconds(600);
+        // Long enough that a busy machine's scheduling cannot pass for it.
+        var pause = TimeSpan.FromMilliseconds(1500);
         using var writer = new LatestSnapshotWriter(bytes => written.Enqueue((bytes[0], Environment.TickCount64)), pause);
 
         writer.Submit(new byte[] { 1 });

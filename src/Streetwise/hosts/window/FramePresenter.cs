@@ -145,26 +145,28 @@ internal sealed unsafe class FramePresenter : IDisposable
     {
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) return 0;
-        var window = OwnWindow(display);
-        if (window == 0)
+        var windows = OwnWindows(display);
+        if (windows.Count == 0)
         {
             XCloseDisplay(display);
             return 0;
         }
-        XSelectInput(display, window, ExposureMask);
+        foreach (var window in windows) XSelectInput(display, window, ExposureMask);
         // Selected before the first frame is shown in parts.
         XSync(display, 0);
         return display;
     }
 
     /// <summary>
-    /// The window this process made, by the process id it carries: a child of the root window,
-    /// or under a window manager's frame a few levels further down.
+    /// The windows this process made, by the process id they carry: the game's is a child of the
+    /// root window, or under a window manager's frame a few levels further down (a frame that
+    /// carries the id as well is watched too).
     /// </summary>
-    private static nuint OwnWindow(IntPtr display)
+    private static List<nuint> OwnWindows(IntPtr display)
     {
+        var found = new List<nuint>();
         var pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
-        if (pidAtom == 0) return 0;
+        if (pidAtom == 0) return found;
         var pid = Environment.ProcessId;
         var level = new List<nuint> { XDefaultRootWindow(display) };
         for (var depth = 0; depth < 4 && level.Count > 0; depth++)
@@ -173,12 +175,12 @@ internal sealed unsafe class FramePresenter : IDisposable
             foreach (var parent in level)
                 foreach (var child in Children(display, parent))
                 {
-                    if (Property(display, child, pidAtom, AtomCardinal) is [var owner] && owner == pid) return child;
+                    if (Property(display, child, pidAtom, AtomCardinal) is [var owner] && owner == pid) found.Add(child);
                     next.Add(child);
                 }
             level = next;
         }
-        return 0;
+        return found;
     }
 
     public void Dispose()
