@@ -53,6 +53,8 @@ public sealed class ProcessProbe : IDisposable
 
     public int Id => _process.Id;
 
+    public bool HasExited => _process.HasExited;
+
     public string ErrorOutput
     {
         get { lock (_errors) return _errors.ToString(); }

@@ -4,6 +4,7 @@ using Streetwise.Bench;
 if (args is [AllocationFigures.ChildCommand]) return AllocationFigures.RunChild();
 if (args is [FontAdvances.Command]) return FontAdvances.Run();
 if (args is [SaveLoop.Command, ..]) return SaveLoop.Run(args);
+if (args is [CodeOrder.Command, .. var codeOrderArgs]) return CodeOrder.Run(codeOrderArgs);
 
 var game = new Option<FileInfo?>("--game") { Description = "The published game (default: artifacts/bench/game/Streetwise, made by bench/publish.sh)." };
 var floor = new Option<FileInfo?>("--floor") { Description = "The published floor window (default: artifacts/bench/floor/Streetwise.Floor)." };
