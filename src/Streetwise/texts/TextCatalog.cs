@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Text;
 
 namespace Streetwise.Texts;
 
@@ -169,7 +169,7 @@ public sealed class TextCatalog
         {
             return read(bytes);
         }
-        catch (JsonException e)
+        catch (TextFileFormatException e)
         {
             throw Damaged(folder, name, "it is not a valid text file: " + e.Message, e);
         }
@@ -191,92 +191,290 @@ public sealed class TextDataException(string message, Exception? inner = null) :
 public sealed record LanguageFile(string? Language, string? Code, int? Number, string? Plural, Dictionary<string, string>? Texts);
 
 /// <summary>
-/// Reads the text files with the JSON reader alone. They are one small object and a list of
-/// strings; the serializer's own set-up (its description of each type, built on first use) cost
-/// the start more than the reading itself, most of all where the JIT compiles it. As strict as the
-/// serializer was told to be: every member known and none given twice, no comments or trailing
-/// commas, nothing after the value; null stands for a member left out, as it did there.
+/// Reads the text files, JSON of two shapes: one small object, and a list of strings. A reader of
+/// the game's own, because under the JIT the framework's JSON reader cost the start more than the
+/// reading: its assembly to load, and its search code, which the JIT compiles for this processor
+/// on first use. As strict as the game's JSON files are read elsewhere: every member known and
+/// none given twice, no comments, trailing commas or other extensions, text in valid UTF-8 and
+/// whole escapes, nothing after the value; null stands for a member left out.
 /// </summary>
-internal static class TextFileReader
+internal sealed class TextFileReader
 {
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly byte[] _json;
+    private int _at;
+
+    private TextFileReader(byte[] json)
+    {
+        _json = json;
+        _at = json.AsSpan().StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
+    }
+
     public static LanguageFile Language(byte[] bytes)
     {
-        var reader = Start(bytes, JsonTokenType.StartObject, "an object");
+        var reader = new TextFileReader(bytes);
+        if (!reader.Take((byte)'{')) throw reader.Fault("it does not hold an object");
         string? language = null, code = null, plural = null;
         int? number = null;
         Dictionary<string, string>? texts = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        while (Next(ref reader) == JsonTokenType.PropertyName)
+        if (!reader.Take((byte)'}'))
         {
-            var member = reader.GetString()!;
-            if (!seen.Add(member)) throw new JsonException($"its member \"{member}\" is given twice");
-            Next(ref reader);
-            switch (member)
+            do
             {
-                case "language": language = Text(ref reader, member); break;
-                case "code": code = Text(ref reader, member); break;
-                case "plural": plural = Text(ref reader, member); break;
-                case "number": number = Number(ref reader); break;
-                case "texts": texts = reader.TokenType == JsonTokenType.Null ? null : Texts(ref reader); break;
-                default: throw new JsonException($"it has a member \"{member}\", which no text file has");
-            }
+                var member = reader.Name();
+                if (!seen.Add(member)) throw reader.Fault($"its member \"{member}\" is given twice");
+                switch (member)
+                {
+                    case "language": language = reader.Text(member); break;
+                    case "code": code = reader.Text(member); break;
+                    case "plural": plural = reader.Text(member); break;
+                    case "number": number = reader.Number(); break;
+                    case "texts": texts = reader.Texts(); break;
+                    default: throw reader.Fault($"it has a member \"{member}\", which no text file has");
+                }
+            } while (reader.Take((byte)','));
+            reader.Expect((byte)'}');
         }
-        End(ref reader);
+        reader.End();
         return new LanguageFile(language, code, number, plural, texts);
     }
 
     public static string[] Strings(byte[] bytes)
     {
-        var reader = Start(bytes, JsonTokenType.StartArray, "a list");
+        var reader = new TextFileReader(bytes);
+        if (!reader.Take((byte)'[')) throw reader.Fault("it does not hold a list");
         var items = new List<string>();
-        while (Next(ref reader) != JsonTokenType.EndArray) items.Add(Text(ref reader, $"entry {items.Count}")!);
-        End(ref reader);
+        if (!reader.Take((byte)']'))
+        {
+            do items.Add(reader.Text($"entry {items.Count}")!);
+            while (reader.Take((byte)','));
+            reader.Expect((byte)']');
+        }
+        reader.End();
         return items.ToArray();
     }
 
-    private static Utf8JsonReader Start(byte[] bytes, JsonTokenType first, string what)
+    private Dictionary<string, string>? Texts()
     {
-        var json = bytes.AsSpan();
-        if (json.StartsWith(ByteOrderMark)) json = json[ByteOrderMark.Length..];
-        var reader = new Utf8JsonReader(json, new JsonReaderOptions());
-        if (Next(ref reader) != first) throw new JsonException($"it does not hold {what}");
-        return reader;
-    }
-
-    private static JsonTokenType Next(ref Utf8JsonReader reader) =>
-        reader.Read() ? reader.TokenType : throw new JsonException("it ends before its value does");
-
-    private static void End(ref Utf8JsonReader reader)
-    {
-        if (reader.Read()) throw new JsonException("something follows its value");
-    }
-
-    private static string? Text(ref Utf8JsonReader reader, string what) => reader.TokenType switch
-    {
-        JsonTokenType.String => reader.GetString(),
-        JsonTokenType.Null => null,
-        _ => throw new JsonException($"{what} is not a text"),
-    };
-
-    private static int? Number(ref Utf8JsonReader reader) => reader.TokenType switch
-    {
-        JsonTokenType.Number when reader.TryGetInt32(out var n) => n,
-        JsonTokenType.Null => null,
-        _ => throw new JsonException("its number is not a whole number"),
-    };
-
-    private static Dictionary<string, string> Texts(ref Utf8JsonReader reader)
-    {
-        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("its texts are not an object");
+        if (Null()) return null;
+        if (!Take((byte)'{')) throw Fault("its texts are not an object");
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-        while (Next(ref reader) == JsonTokenType.PropertyName)
+        if (Take((byte)'}')) return texts;
+        do
         {
-            var key = reader.GetString()!;
-            Next(ref reader);
-            if (!texts.TryAdd(key, Text(ref reader, $"its text \"{key}\"")!)) throw new JsonException($"its text \"{key}\" is given twice");
-        }
+            var key = Name();
+            if (!texts.TryAdd(key, Text($"its text \"{key}\"")!)) throw Fault($"its text \"{key}\" is given twice");
+        } while (Take((byte)','));
+        Expect((byte)'}');
         return texts;
     }
+
+    /// <summary>A member's name and the colon after it.</summary>
+    private string Name()
+    {
+        SkipSpace();
+        if (Peek() != '"') throw Fault("a member's name is not a text in quotes");
+        var name = String();
+        Expect((byte)':');
+        return name;
+    }
+
+    private string? Text(string what)
+    {
+        if (Null()) return null;
+        if (Peek() != '"') throw Fault($"{what} is not a text");
+        return String();
+    }
+
+    /// <summary>A whole number of the JSON grammar within an int's range, or null.</summary>
+    private int? Number()
+    {
+        if (Null()) return null;
+        var start = _at;
+        var negative = Peek() == '-';
+        if (negative) _at++;
+        if (!IsDigit(Peek())) throw Fault("its number is not a whole number");
+        long value = 0;
+        var whole = true;
+        if (Peek() == '0') _at++;
+        else
+            while (IsDigit(Peek()))
+            {
+                value = value * 10 + (_json[_at++] - '0');
+                if (value > (long)int.MaxValue + 1) whole = false;
+            }
+        if (Peek() == '.')
+        {
+            _at++;
+            Digits();
+            whole = false;
+        }
+        if (Peek() is 'e' or 'E')
+        {
+            _at++;
+            if (Peek() is '+' or '-') _at++;
+            Digits();
+            whole = false;
+        }
+        if (negative) value = -value;
+        if (!whole || value is < int.MinValue or > int.MaxValue)
+        {
+            _at = start;
+            throw Fault("its number is not a whole number");
+        }
+        return (int)value;
+    }
+
+    private void Digits()
+    {
+        if (!IsDigit(Peek())) throw Fault("a number has no digit where one must be");
+        while (IsDigit(Peek())) _at++;
+    }
+
+    private static bool IsDigit(int b) => b is >= '0' and <= '9';
+
+    /// <summary>The text in quotes at the reader, its escapes undone.</summary>
+    private string String()
+    {
+        var start = ++_at;
+        StringBuilder? escaped = null;
+        var run = start;
+        while (true)
+        {
+            if (_at >= _json.Length) throw Fault("it ends inside a text");
+            var b = _json[_at];
+            if (b == '"') break;
+            if (b < 0x20) throw Fault("a text holds a control character that is not escaped");
+            if (b != '\\')
+            {
+                _at++;
+                continue;
+            }
+            escaped ??= new StringBuilder();
+            escaped.Append(Decode(run, _at));
+            _at++;
+            switch (_at < _json.Length ? _json[_at] : -1)
+            {
+                case '"': escaped.Append('"'); break;
+                case '\\': escaped.Append('\\'); break;
+                case '/': escaped.Append('/'); break;
+                case 'b': escaped.Append('\b'); break;
+                case 'f': escaped.Append('\f'); break;
+                case 'n': escaped.Append('\n'); break;
+                case 'r': escaped.Append('\r'); break;
+                case 't': escaped.Append('\t'); break;
+                case 'u':
+                    var c = Hex4();
+                    if (char.IsLowSurrogate(c)) throw Fault("a text holds half a character (a low surrogate alone)");
+                    escaped.Append(c);
+                    if (char.IsHighSurrogate(c))
+                    {
+                        if (_at + 2 >= _json.Length || _json[_at + 1] != '\\' || _json[_at + 2] != 'u')
+                            throw Fault("a text holds half a character (a high surrogate alone)");
+                        _at += 2;
+                        var low = Hex4();
+                        if (!char.IsLowSurrogate(low)) throw Fault("a text holds half a character (a high surrogate alone)");
+                        escaped.Append(low);
+                    }
+                    break;
+                default: throw Fault("a text holds an escape JSON does not have");
+            }
+            run = ++_at;
+        }
+        var text = escaped == null ? Decode(start, _at) : escaped.Append(Decode(run, _at)).ToString();
+        _at++;
+        return text;
+    }
+
+    /// <summary>The four hex digits after "\u", the reader left on the last of them.</summary>
+    private char Hex4()
+    {
+        var value = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            var b = ++_at < _json.Length ? _json[_at] : -1;
+            var digit = b switch
+            {
+                >= '0' and <= '9' => b - '0',
+                >= 'a' and <= 'f' => b - 'a' + 10,
+                >= 'A' and <= 'F' => b - 'A' + 10,
+                _ => throw Fault("a text's \\u escape does not have four hex digits"),
+            };
+            value = value * 16 + digit;
+        }
+        return (char)value;
+    }
+
+    private string Decode(int from, int to)
+    {
+        try
+        {
+            return StrictUtf8.GetString(_json, from, to - from);
+        }
+        catch (DecoderFallbackException)
+        {
+            _at = from;
+            throw Fault("a text is not valid UTF-8");
+        }
+    }
+
+    private bool Null()
+    {
+        SkipSpace();
+        if (!_json.AsSpan(_at).StartsWith("null"u8)) return false;
+        _at += 4;
+        return true;
+    }
+
+    /// <summary>Steps over the byte after any white space if it is this one.</summary>
+    private bool Take(byte b)
+    {
+        SkipSpace();
+        if (Peek() != b) return false;
+        _at++;
+        return true;
+    }
+
+    private void Expect(byte b)
+    {
+        if (Take(b)) return;
+        throw Fault(_at >= _json.Length ? "it ends before its value does" : $"'{(char)b}' is missing");
+    }
+
+    private void End()
+    {
+        SkipSpace();
+        if (_at < _json.Length) throw Fault("something follows its value");
+    }
+
+    private int Peek() => _at < _json.Length ? _json[_at] : -1;
+
+    private void SkipSpace()
+    {
+        while (_at < _json.Length && _json[_at] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') _at++;
+    }
+
+    /// <summary>What is wrong, and where: the line and the byte on it, from 1.</summary>
+    private TextFileFormatException Fault(string what)
+    {
+        var at = Math.Min(_at, _json.Length);
+        var line = 1;
+        var lineStart = 0;
+        for (var i = 0; i < at; i++)
+            if (_json[i] == '\n')
+            {
+                line++;
+                lineStart = i + 1;
+            }
+        return new TextFileFormatException(at >= _json.Length
+            ? $"{what} (at its end)"
+            : $"{what} (line {line}, byte {at - lineStart + 1})");
+    }
 }
+
+/// <summary>A text file that is not JSON of the shape the game's text files have.</summary>
+internal sealed class TextFileFormatException(string message) : Exception(message);

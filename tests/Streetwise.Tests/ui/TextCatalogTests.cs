@@ -71,7 +71,56 @@ public sealed class TextCatalogTests
         { "pl.json", "not a valid text file", dir => Replace(Path.Combine(dir, "pl.json"), "\"texts\": {", "// the texts\n  \"texts\": {") },
         { "en.json", "not a valid text file", dir => File.AppendAllText(Path.Combine(dir, "en.json"), "{}") },
         { "countries.json", "not a valid text file", dir => File.AppendAllText(Path.Combine(dir, "countries.json"), "[]") },
+        // The JSON grammar, held to the letter: what a lenient reader would let through.
+        { "en.json", "not a valid text file", dir => Replace(Path.Combine(dir, "en.json"), "\"Jobs\"", "\"Jo\tbs\"") },
+        { "en.json", "not a valid text file", dir => Replace(Path.Combine(dir, "en.json"), "\"Jobs\"", "\"Jo\\xbs\"") },
+        { "en.json", "not a valid text file", dir => Replace(Path.Combine(dir, "en.json"), "\"Jobs\"", "\"Jo\\u12bs\"") },
+        { "en.json", "not a valid text file", dir => Replace(Path.Combine(dir, "en.json"), "\"Jobs\"", "\"Jo\\udc00bs\"") },
+        { "en.json", "not a valid text file", dir => Replace(Path.Combine(dir, "en.json"), "\"Jobs\"", "\"Jo\\ud83dbs\"") },
+        { "en.json", "not a valid text file", dir => Replace(Path.Combine(dir, "en.json"), "\"Jobs\"", "'Jobs'") },
+        { "en.json", "not a valid text file", dir => Replace(Path.Combine(dir, "en.json"), "\"Jobs\"", "5") },
+        { "en.json", "not a valid text file", dir => Replace(Path.Combine(dir, "en.json"), "\"panel.jobs\"", "panel.jobs") },
+        { "en.json", "not a valid text file", dir => Replace(Path.Combine(dir, "en.json"), "\"Jobs\",", "\"Jobs\",,") },
+        { "en.json", "not a valid text file", dir => ReplaceBytes(Path.Combine(dir, "en.json"), "Jobs"u8, [(byte)'J', 0xC3, 0x28, (byte)'s']) },
+        { "en.json", "not a valid text file", dir => ReplaceBytes(Path.Combine(dir, "en.json"), "Jobs"u8, [(byte)'J', 0xED, 0xA0, 0x80, (byte)'s']) },
+        { "tr.json", "not a valid text file", dir => Replace(Path.Combine(dir, "tr.json"), "\"number\": 0", "\"number\": 00") },
+        { "tr.json", "not a valid text file", dir => Replace(Path.Combine(dir, "tr.json"), "\"number\": 0", "\"number\": \"0\"") },
+        { "tr.json", "not a valid text file", dir => Replace(Path.Combine(dir, "tr.json"), "\"number\": 0", "\"number\": 0e0") },
+        { "tr.json", "not a valid text file", dir => Replace(Path.Combine(dir, "tr.json"), "\"number\": 0", "\"number\": 4294967296") },
+        { "tr.json", "not a valid text file", dir => Replace(Path.Combine(dir, "tr.json"), "\"number\": 0", "\"number\": -") },
+        { "countries.json", "not a valid text file", dir => Replace(Path.Combine(dir, "countries.json"), "\"Dzayer\",", "\"Dzayer\",,") },
+        { "countries.json", "not a valid text file", dir => File.WriteAllText(Path.Combine(dir, "countries.json"), "[\"Dzayer\",]") },
     };
+
+    [Fact]
+    public void The_texts_read_are_those_a_JSON_parser_reads_from_the_shipped_files()
+    {
+        var catalog = TextCatalog.Shipped;
+        foreach (var language in catalog.Languages)
+        {
+            var texts = JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedFolder, language.Code + ".json")))!["texts"]!.AsObject();
+            Assert.Equal(texts.Count, catalog.Keys.Count());
+            foreach (var (key, text) in texts) Assert.Equal(text!.GetValue<string>(), catalog[key].For(language));
+        }
+        var countries = JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedFolder, TextCatalog.CountriesFile)))!.AsArray();
+        Assert.Equal(countries.Select(c => c!.GetValue<string>()), catalog.Countries);
+    }
+
+    [Theory]
+    [InlineData("\"Jo\\\"b\\\\s\\/\\b\\f\\n\\r\\t\"", "Jo\"b\\s/\b\f\n\r\t")]
+    [InlineData("\"\\u00e7\\u011F \\ud83d\\ude00\"", "çğ 😀")]
+    [InlineData("\"çğ 😀\"", "çğ 😀")]
+    [InlineData("\t\r\n \"Jobs\" \r\n", "Jobs")]
+    [InlineData("\"\"", "")]
+    public void A_text_is_read_with_its_escapes_undone(string written, string read)
+    {
+        using var dir = CopyOfShipped();
+        var en = Path.Combine(dir.Path, "en.json");
+        Replace(en, "\"Jobs\"", written);
+        // With the mark some editors put at a file's start.
+        File.WriteAllBytes(en, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(en)]);
+        Assert.Equal(read, TextCatalog.Load(dir.Path)["panel.jobs"].En);
+    }
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -109,6 +158,14 @@ public sealed class TextCatalogTests
     {
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+    }
+
+    private static void ReplaceBytes(string path, ReadOnlySpan<byte> what, byte[] with)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var at = bytes.AsSpan().IndexOf(what);
+        Assert.True(at >= 0);
+        File.WriteAllBytes(path, [.. bytes[..at], .. with, .. bytes[(at + what.Length)..]]);
     }
 
     private static void Replace(string path, string what, string with)
