@@ -112,10 +112,8 @@ internal sealed unsafe class FramePresenter : IDisposable
     private static (nint Copy, nint Display, nint Drawable, string? Why) FindCopy()
     {
         if (!OperatingSystem.IsLinux()) return (0, 0, 0, "not under X");
-        // The library the window's own GLX calls went through, already loaded: the vendor-neutral
-        // one where the system has it, otherwise Mesa's.
-        if (!NativeLibrary.TryLoad("libGLX.so.0", out var glx) && !NativeLibrary.TryLoad("libGL.so.1", out glx))
-            return (0, 0, 0, "no GLX library");
+        // The library the window's own GLX calls went through, already loaded.
+        if (!GlxProbe.TryLoadLibrary(out var glx)) return (0, 0, 0, "no GLX library");
         if (!NativeLibrary.TryGetExport(glx, "glXGetCurrentDisplay", out var getDisplay) ||
             !NativeLibrary.TryGetExport(glx, "glXGetCurrentDrawable", out var getDrawable) ||
             !NativeLibrary.TryGetExport(glx, "glXGetCurrentContext", out var getContext) ||
@@ -131,7 +129,7 @@ internal sealed unsafe class FramePresenter : IDisposable
         if (((delegate* unmanaged<nint, nint, int, int*, int>)queryContext)(display, context, GlxScreen, &screen) != 0)
             return (0, 0, 0, "the context's screen is unknown");
         var names = Marshal.PtrToStringUTF8(((delegate* unmanaged<nint, int, nint>)queryExtensions)(display, screen)) ?? "";
-        if (!names.Split(' ').Contains("GLX_MESA_copy_sub_buffer", StringComparer.Ordinal))
+        if (!GlxProbe.HasExtension(names, "GLX_MESA_copy_sub_buffer"))
             return (0, 0, 0, "GLX_MESA_copy_sub_buffer is not offered");
         nint copy;
         fixed (byte* name = "glXCopySubBufferMESA\0"u8)

@@ -29,10 +29,7 @@ internal static unsafe partial class GlxProbe
     /// <param name="askDriver">Whether the driver's word on its versions is taken where it gives it; without, a context is always made.</param>
     public static string? Problem(IntPtr display, bool askDriver = true)
     {
-        nint library = 0;
-        foreach (var name in Libraries)
-            if (NativeLibrary.TryLoad(name, out library)) break;
-        if (library == 0) return WindowSupport.NoOpenGlLibraryMessage;
+        if (!TryLoadLibrary(out var library)) return WindowSupport.NoOpenGlLibraryMessage;
         var gl = new Functions(library);
         if (!gl.Complete) return WindowSupport.NoOpenGlLibraryMessage;
         if (gl.QueryExtension(display, out _, out _) == 0) return WindowSupport.NoGlxMessage;
@@ -129,6 +126,15 @@ internal static unsafe partial class GlxProbe
         if (gl.QueryRendererInteger(display, screen, 0, RendererCoreVersion, core) == 0
             || gl.QueryRendererInteger(display, screen, 0, RendererCompatibilityVersion, compatibility) == 0) return null;
         return (((int)core[0], (int)core[1]), ((int)compatibility[0], (int)compatibility[1]));
+    }
+
+    /// <summary>The GLX library raylib's window library uses, the first of its names that loads.</summary>
+    internal static bool TryLoadLibrary(out nint library)
+    {
+        foreach (var name in Libraries)
+            if (NativeLibrary.TryLoad(name, out library)) return true;
+        library = 0;
+        return false;
     }
 
     /// <summary>Whether a space-separated list of extension names holds this one (whole names only).</summary>
