@@ -31,6 +31,39 @@ public sealed class StartupErrorWindowTests(XvfbDisplay display) : WindowTestBas
         Assert.DoesNotContain("no graphical display", game.ErrorOutput, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string> Displays => new()
+    {
+        { "a display without GLX", "this display offers no OpenGL (its X server has no GLX)" },
+        { "no DISPLAY", "no graphical display was found" },
+        { "a display nobody serves", "no graphical display was found" },
+    };
+
+    // raylib's window library starts beside the check (WindowLibraryStart), on a display it can
+    // reach or not: either way the window is refused in words, as before, and never by raylib's crash (139).
+    [SkippableTheory]
+    [MemberData(nameof(Displays))]
+    public void A_display_the_window_cannot_use_is_said_in_words_and_ends_with_2(string what, string said)
+    {
+        using var withoutGlx = what == "a display without GLX" ? XvfbDisplay.Without("GLX") : null;
+        var name = what switch
+        {
+            "no DISPLAY" => null,
+            "a display nobody serves" => NobodysDisplay(),
+            _ => withoutGlx!.Name,
+        };
+        using var game = WindowProcess.Start(GameProgram, name, "--script", WriteScript("frames 3", "quit"), "--data-dir", PathOf("data"));
+        var code = game.WaitForExit();
+        Assert.True(code == WindowSupport.NoWindowExitCode, $"{what}: exit code {code}\n{game.ErrorOutput}");
+        Assert.Contains(said, game.ErrorOutput, StringComparison.Ordinal);
+        Assert.DoesNotContain("GLFW", game.ErrorOutput, StringComparison.Ordinal);
+    }
+
+    private static string NobodysDisplay()
+    {
+        for (var number = 900; ; number++)
+            if (!File.Exists($"/tmp/.X11-unix/X{number}") && !File.Exists($"/tmp/.X{number}-lock")) return ":" + number;
+    }
+
     [Fact]
     public void The_driver_s_own_word_and_a_context_made_to_see_give_the_check_one_answer()
     {
