@@ -88,6 +88,7 @@ public static class WindowHost
                 log.Error("the window could not be opened");
                 return Refuse(WindowSupport.WindowRefusedMessage, log, showMessage);
             }
+            SmallRenderBatch.Replace(session.Log);
             // A Windows logoff or shutdown saves and closes the game before the system ends it.
             var ending = session;
             SessionEnd.Watch(WindowHandle(), () =>
