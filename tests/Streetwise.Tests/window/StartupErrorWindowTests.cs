@@ -31,30 +31,37 @@ public sealed class StartupErrorWindowTests(XvfbDisplay display) : WindowTestBas
         Assert.DoesNotContain("no graphical display", game.ErrorOutput, StringComparison.Ordinal);
     }
 
-    public static TheoryData<string, string> Displays => new()
+    public static TheoryData<string, string[], string> Refusals => new()
     {
-        { "a display without GLX", "this display offers no OpenGL (its X server has no GLX)" },
-        { "no DISPLAY", "no graphical display was found" },
-        { "a display nobody serves", "no graphical display was found" },
+        { "a display without GLX", [], "this display offers no OpenGL (its X server has no GLX)" },
+        { "no DISPLAY", [], "no graphical display was found" },
+        { "a display nobody serves", [], "no graphical display was found" },
+        { "old OpenGL", ["MESA_GL_VERSION_OVERRIDE=2.1"], "offers only OpenGL 2.1" },
+        { "no libGL", ["lib:libGLX.so.0", "lib:libGL.so.1", "lib:libGL.so"], "the OpenGL library (libGL.so.1) is missing" },
+        { "no libX11", ["lib:libX11.so.6"], "the X client library (libX11.so.6) is missing" },
     };
 
-    // raylib's window library starts beside the check (WindowLibraryStart), on a display it can
-    // reach or not: either way the window is refused in words, as before, and never by raylib's crash (139).
+    // The published game starts raylib's window library beside the check (WindowLibraryStart), on
+    // a display it can reach or not: either way the window is refused in words, as before, and
+    // never by raylib's crash (139).
     [SkippableTheory]
-    [MemberData(nameof(Displays))]
-    public void A_display_the_window_cannot_use_is_said_in_words_and_ends_with_2(string what, string said)
+    [MemberData(nameof(Refusals))]
+    public void The_published_game_says_in_words_why_its_window_cannot_open_and_ends_with_2(string what, string[] setting, string said)
     {
         using var withoutGlx = what == "a display without GLX" ? XvfbDisplay.Without("GLX") : null;
         var name = what switch
         {
             "no DISPLAY" => null,
             "a display nobody serves" => NobodysDisplay(),
-            _ => withoutGlx!.Name,
+            "a display without GLX" => withoutGlx!.Name,
+            _ => Display.Name,
         };
-        using var game = WindowProcess.Start(GameProgram, name, "--script", WriteScript("frames 3", "quit"), "--data-dir", PathOf("data"));
+        using var game = WindowProcess.Run([.. HiddenLibraries.Wrapper(setting), PublishedGame.Executable,
+            "--script", WriteScript("frames 3", "quit"), "--data-dir", PathOf("data")], name);
         var code = game.WaitForExit();
         Assert.True(code == WindowSupport.NoWindowExitCode, $"{what}: exit code {code}\n{game.ErrorOutput}");
         Assert.Contains(said, game.ErrorOutput, StringComparison.Ordinal);
+        // What the window library said of a display it could not open is the check's to say, in its words.
         Assert.DoesNotContain("GLFW", game.ErrorOutput, StringComparison.Ordinal);
     }
 

@@ -25,7 +25,7 @@ internal static unsafe partial class WindowLibraryStart
     // begins: the loader serves one thread at a time, and the check's thread holds it for tens of
     // milliseconds while it loads the driver.
     private static readonly string[] ExtensionLibraries =
-        ["libX11.so.6", "libXi.so.6", "libXrandr.so.2", "libXcursor.so.1", "libXinerama.so.1", "libX11-xcb.so.1", "libXrender.so.1", "libXext.so.6"];
+        ["libX11.so.6", "libXxf86vm.so.1", "libXi.so.6", "libXrandr.so.2", "libXcursor.so.1", "libXinerama.so.1", "libX11-xcb.so.1", "libXrender.so.1", "libXext.so.6"];
 
     private static Functions? s_found;
     private static Functions? s_started;
@@ -45,14 +45,11 @@ internal static unsafe partial class WindowLibraryStart
         return true;
     }
 
-    /// <summary>Starts the window library on a thread of its own, prepared there first where it is not yet.</summary>
+    /// <summary>Starts the prepared window library on a thread of its own; nothing where it was not prepared.</summary>
     public static void StartAhead()
     {
-        if (s_thread != null) return;
-        s_thread = new Thread(() =>
-        {
-            if (Prepare()) Start();
-        }) { IsBackground = true, Name = "window library" };
+        if (s_thread != null || s_found == null) return;
+        s_thread = new Thread(Start) { IsBackground = true, Name = "window library" };
         s_thread.Start();
     }
 
