@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 using Streetwise.Services;
 
@@ -7,9 +8,14 @@ namespace Streetwise.Hosts.Window;
 
 /// <summary>
 /// Sends raylib's own log lines into the game's log. raylib hands over a printf format and its
-/// argument list; the binding's own helper expands them.
+/// argument list, which the C library's vsnprintf expands. On x86-64 Linux the list is copied
+/// here for each of the two passes; elsewhere the binding's own helper expands them. (The
+/// binding's helper copies the list through the runtime's marshalling, which under Native AOT
+/// reads the program's reflection data and runs its type loader for each line: raylib writes a
+/// line for every texture made while the game plays, and each brought those pages back after the
+/// start had let go of them.)
 /// </summary>
-internal static unsafe class RaylibLog
+internal static unsafe partial class RaylibLog
 {
     private static ReadOnlySpan<byte> TallGlyphNotice => "FONT: Character [0x%08x] size is bigger than expected font size"u8;
 
@@ -32,20 +38,19 @@ internal static unsafe class RaylibLog
 
     /// <summary>
     /// Expands one line the way raylib's lines are expanded, and writes it nowhere. Under the JIT
-    /// the first expansion costs milliseconds (the binding's code prepared, the C library's
+    /// the first expansion costs milliseconds (its code prepared, the C library's
     /// formatting function bound), which raylib's first line would otherwise pay while the window
     /// opens. Returns the line expanded.
     /// </summary>
     internal static string WarmUp()
     {
         // A format without conversions reads none of its arguments; the argument list is blank.
-        const int ArgumentListSize = 64;
         var arguments = stackalloc byte[ArgumentListSize];
         new Span<byte>(arguments, ArgumentListSize).Clear();
         fixed (byte* format = "raylib: 100%% ready\n\0"u8)
         {
             _ = LevelOf((int)TraceLogLevel.Info, (sbyte*)format);
-            return Logging.GetLogMessage((IntPtr)format, (IntPtr)arguments);
+            return Expand((sbyte*)format, (sbyte*)arguments);
         }
     }
 
@@ -56,7 +61,7 @@ internal static unsafe class RaylibLog
         if (log == null || format == null) return;
         try
         {
-            var text = Logging.GetLogMessage((IntPtr)format, (IntPtr)args).TrimEnd('\n', '\r');
+            var text = Expand(format, args).TrimEnd('\n', '\r');
             log.Write(LevelOf(level, format), "raylib: " + text);
         }
         catch (Exception)
@@ -64,6 +69,32 @@ internal static unsafe class RaylibLog
             // An exception must never unwind into native code.
         }
     }
+
+    /// <summary>The size of an argument list on x86-64 Linux: two offsets and two pointers.</summary>
+    private const int ArgumentListSize = 24;
+
+    /// <summary>
+    /// A printf format expanded over its argument list. vsnprintf moves along the list it is given
+    /// as it reads it, so the measuring pass and the writing pass each read a copy of raylib's own
+    /// (on x86-64 Linux a copy of its bytes is what va_copy makes).
+    /// </summary>
+    internal static string Expand(sbyte* format, sbyte* args)
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+            return Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
+        var list = stackalloc byte[ArgumentListSize];
+        Buffer.MemoryCopy(args, list, ArgumentListSize, ArgumentListSize);
+        var length = vsnprintf(null, 0, format, list);
+        if (length <= 0) return "";
+        var bytes = new byte[length + 1];
+        Buffer.MemoryCopy(args, list, ArgumentListSize, ArgumentListSize);
+        fixed (byte* buffer = bytes)
+            length = Math.Min(length, vsnprintf(buffer, (nuint)bytes.Length, format, list));
+        return Encoding.UTF8.GetString(bytes, 0, Math.Max(length, 0));
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "vsnprintf")]
+    private static partial int vsnprintf(byte* buffer, nuint size, sbyte* format, byte* args);
 
     private static LogLevel LevelOf(int raylibLevel, sbyte* format) => (TraceLogLevel)raylibLevel switch
     {
