@@ -50,10 +50,18 @@ public sealed class XDoTool(string display)
     public void Clicks(int count, int pauseMs) =>
         Run("click", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--delay", pauseMs.ToString(CultureInfo.InvariantCulture), "1");
 
+    /// <summary>
+    /// A quick click, then after the pause one more where the pointer has moved to (or the same
+    /// point again): one run of xdotool makes both, so they are the pause apart however long a
+    /// busy machine takes to start a program.
+    /// </summary>
+    public void DoubleClick(Vector2 first, Vector2 second, int pauseMs) =>
+        Run("mousemove", "--window", Window, Coordinate(first.X), Coordinate(first.Y), "click", "1", "sleep", Seconds(pauseMs),
+            "mousemove", "--window", Window, Coordinate(second.X), Coordinate(second.Y), "click", "1");
+
     /// <summary>Clicks where the pointer is, each button held holdMs, then the pause.</summary>
     public void HeldClicks(int count, int holdMs, int pauseMs)
     {
-        static string Seconds(int ms) => (ms / 1000.0).ToString(CultureInfo.InvariantCulture);
         var words = new List<string>();
         for (int i = 0; i < count; i++) words.AddRange(["mousedown", "1", "sleep", Seconds(holdMs), "mouseup", "1", "sleep", Seconds(pauseMs)]);
         Run([.. words]);
@@ -67,6 +75,8 @@ public sealed class XDoTool(string display)
     public void KeyUp(string key) => Run("keyup", key);
 
     public void Type(string text) => Run("type", "--delay", "150", text);
+
+    private static string Seconds(int ms) => (ms / 1000.0).ToString(CultureInfo.InvariantCulture);
 
     private static string Coordinate(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
