@@ -71,6 +71,8 @@ public sealed class XDoTool(string display)
 
     /// <summary>Keys one after the other, each as xdotool names it ("Tab", "shift+Right", "ctrl+c").</summary>
     public void Keys(params string[] keys) => Run(new[] { "key", "--delay", "80" }.Concat(keys).ToArray());
+    /// <summary>Keys one after the other with no pause, as a quick typist's can come within one frame.</summary>
+    public void KeysAtOnce(params string[] keys) => Run(new[] { "key", "--delay", "0" }.Concat(keys).ToArray());
     public void KeyDown(string key) => Run("keydown", key);
     public void KeyUp(string key) => Run("keyup", key);
 
