@@ -31,7 +31,14 @@ public static class Program
         // A window's display check loads the OpenGL driver, the longest part of the start before the
         // window opens: it runs on a thread of its own from here, while this one takes the folder's
         // lock and reads the texts. What it found is said once the texts are known to be whole.
-        using var display = headless || import != null ? null : Hosts.Window.WindowSupport.CheckAhead();
+        // Native AOT starts raylib's window library on a thread of its own beside it
+        // (WindowLibraryStart), what that start loads loaded here first (3 ms), before the check
+        // loads the driver. Under the JIT that preparation costs this thread 10–20 ms before the
+        // texts, and the start measured no sooner: InitWindow starts the library itself there.
+        var windowed = !headless && import == null;
+        if (windowed && !RuntimeFeature.IsDynamicCodeSupported && Hosts.Window.WindowLibraryStart.Prepare())
+            Hosts.Window.WindowLibraryStart.StartAhead();
+        using var display = windowed ? Hosts.Window.WindowSupport.CheckAhead() : null;
         // Under the JIT, what opening the window and its first frame run is prepared on another
         // thread meanwhile.
         if (display != null) Hosts.Window.WindowWarmUp.Begin();

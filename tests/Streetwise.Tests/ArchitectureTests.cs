@@ -34,8 +34,13 @@ public sealed class ArchitectureTests
     }
 
     // raylib keeps one log callback per process and gives it nothing of ours to find the game by;
-    // Xlib the same with its error handler, which the start-up check of OpenGL counts errors in.
-    private static readonly string[] StaticsAllowed = ["RaylibLog._target", "GlxProbe.s_errors"];
+    // Xlib the same with its error handler, which the start-up check of OpenGL counts errors in;
+    // raylib's window library is one per process too, and its start is taken ahead once.
+    private static readonly string[] StaticsAllowed =
+    [
+        "RaylibLog._target", "GlxProbe.s_errors",
+        "WindowLibraryStart.s_found", "WindowLibraryStart.s_started", "WindowLibraryStart.s_thread",
+    ];
 
     [Fact]
     public void No_type_of_the_game_keeps_state_in_a_static_that_can_be_changed()

@@ -14,18 +14,14 @@ public sealed class GameProcess : IDisposable
 
     private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env, string[]? runAs = null, string? dll = null)
     {
-        var start = new ProcessStartInfo(runAs == null ? "dotnet" : runAs[0])
+        string[] command = [.. Tools.InTheForeground, .. runAs ?? [], "dotnet", dll ?? GameDll];
+        var start = new ProcessStartInfo(command[0])
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
             UseShellExecute = false, StandardOutputEncoding = Encoding.UTF8, StandardErrorEncoding = Encoding.UTF8,
             StandardInputEncoding = new UTF8Encoding(false),
         };
-        if (runAs != null)
-        {
-            foreach (var a in runAs.Skip(1)) start.ArgumentList.Add(a);
-            start.ArgumentList.Add("dotnet");
-        }
-        start.ArgumentList.Add(dll ?? GameDll);
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" }) start.Environment.Remove(name);
         if (env != null)

@@ -110,4 +110,18 @@ public sealed class KeyboardWindowTests(XvfbDisplay display) : WindowTestBase(di
         Assert.False(applied.Widget("settingScreen").GetProperty("shown").GetBoolean());
         Assert.Equal(0, game.WaitForExit());
     }
+
+    [Fact]
+    public void Keys_pressed_faster_than_the_frames_edit_the_field_in_the_order_they_were_pressed()
+    {
+        var field = TestGame.Layout().Get<InputField>("changeName").WorldBounds;
+        var game = Ready(StartGame(Display.Name, new[] { "set PlayerName Homeless", "click btnSettings" }.Concat(Script(1)).ToArray()));
+        Input.Click(Pixel(XvfbDisplay.Width, XvfbDisplay.Height, new Vector2(field.Right - 10, field.Center.Y)));
+        // All of them well within one frame, no key twice (the X input method takes a second press
+        // of a key within the same millisecond for a copy of the first): the Backspace takes the
+        // letter before it, not one typed after it, and so on.
+        Input.KeysAtOnce("BackSpace", "a", "b", "Home", "Delete", "z");
+        Assert.Equal("zomelesab", Step(game, 1).Text("changeName"));
+        Assert.Equal(0, game.WaitForExit());
+    }
 }

@@ -72,23 +72,14 @@ public sealed class QuestionWindowTests(XvfbDisplay display) : SteppedWindowTest
         Assert.False(Shown(Step(), q.Overlay));
         // A double click: on the card under the confirm button, or on the new-life button and then straight on the confirm button.
         var confirm = CentreOf(q.Confirm);
-        if (WorldOf(q.Opener).Contains(WorldOf(q.Confirm).Center))
-        {
-            Input.MoveTo(confirm);
-            Input.Clicks(2, 80);
-        }
-        else
-        {
-            Input.Click(CentreOf(q.Opener));
-            Input.MoveTo(confirm);
-            Input.Clicks(1, 0);
-        }
+        Input.DoubleClick(WorldOf(q.Opener).Contains(WorldOf(q.Confirm).Center) ? confirm : CentreOf(q.Opener), confirm, 80);
         var doubled = Step();
         Assert.False(q.WentThrough(doubled), "a double click went through");
         Assert.True(Shown(doubled, q.Overlay));
 
-        // A deliberate click, a moment after the question opened.
-        Thread.Sleep(600);
+        // A deliberate click, a moment after the question opened (before the state above), on the
+        // game's clock, which the question counts its moment on.
+        StepUntilTheGameHasRun(UiInput.DoubleClickSeconds + 0.1, doubled);
         Input.Click(confirm);
         var answered = Step();
         Assert.True(q.WentThrough(answered));

@@ -31,6 +31,46 @@ public sealed class StartupErrorWindowTests(XvfbDisplay display) : WindowTestBas
         Assert.DoesNotContain("no graphical display", game.ErrorOutput, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string[], string> Refusals => new()
+    {
+        { "a display without GLX", [], "this display offers no OpenGL (its X server has no GLX)" },
+        { "no DISPLAY", [], "no graphical display was found" },
+        { "a display nobody serves", [], "no graphical display was found" },
+        { "old OpenGL", ["MESA_GL_VERSION_OVERRIDE=2.1"], "offers only OpenGL 2.1" },
+        { "no libGL", ["lib:libGLX.so.0", "lib:libGL.so.1", "lib:libGL.so"], "the OpenGL library (libGL.so.1) is missing" },
+        { "no libX11", ["lib:libX11.so.6"], "the X client library (libX11.so.6) is missing" },
+    };
+
+    // The published game starts raylib's window library beside the check (WindowLibraryStart), on
+    // a display it can reach or not: either way the window is refused in words, as before, and
+    // never by raylib's crash (139).
+    [SkippableTheory]
+    [MemberData(nameof(Refusals))]
+    public void The_published_game_says_in_words_why_its_window_cannot_open_and_ends_with_2(string what, string[] setting, string said)
+    {
+        using var withoutGlx = what == "a display without GLX" ? XvfbDisplay.Without("GLX") : null;
+        var name = what switch
+        {
+            "no DISPLAY" => null,
+            "a display nobody serves" => NobodysDisplay(),
+            "a display without GLX" => withoutGlx!.Name,
+            _ => Display.Name,
+        };
+        using var game = WindowProcess.Run([.. HiddenLibraries.Wrapper(setting), PublishedGame.Executable,
+            "--script", WriteScript("frames 3", "quit"), "--data-dir", PathOf("data")], name);
+        var code = game.WaitForExit();
+        Assert.True(code == WindowSupport.NoWindowExitCode, $"{what}: exit code {code}\n{game.ErrorOutput}");
+        Assert.Contains(said, game.ErrorOutput, StringComparison.Ordinal);
+        // What the window library said of a display it could not open is the check's to say, in its words.
+        Assert.DoesNotContain("GLFW", game.ErrorOutput, StringComparison.Ordinal);
+    }
+
+    private static string NobodysDisplay()
+    {
+        for (var number = 900; ; number++)
+            if (!File.Exists($"/tmp/.X11-unix/X{number}") && !File.Exists($"/tmp/.X{number}-lock")) return ":" + number;
+    }
+
     [Fact]
     public void The_driver_s_own_word_and_a_context_made_to_see_give_the_check_one_answer()
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Streetwise.Engine;
+using Streetwise.Services;
 
 namespace Streetwise.Tests.Window;
 
@@ -38,6 +39,21 @@ public abstract class SteppedWindowTest(XvfbDisplay display) : WindowTestBase(di
         _step++;
         Go("step" + _step);
         return _game!.WaitFor(j => j.TryGetProperty("profile", out _), "the state of step " + _step);
+    }
+
+    /// <summary>
+    /// Runs steps until the game's own clock has gone on by more than the seconds given since the
+    /// state given, and returns the last state. A script moves that clock on by one fixed step a
+    /// frame, however slowly a busy machine draws the frames, so they are counted rather than the
+    /// test's own time: a wait of the test's own would be shorter on the game's clock under load.
+    /// </summary>
+    protected JsonElement StepUntilTheGameHasRun(double seconds, JsonElement since)
+    {
+        static long Drawn(JsonElement s) => s.GetProperty("window").GetProperty("drawn").GetInt64();
+        JsonElement s;
+        do s = Step();
+        while ((Drawn(s) - Drawn(since)) * (double)IGameSession.FixedFrameTime <= seconds);
+        return s;
     }
 
     /// <summary>The screenshot of the step last run.</summary>

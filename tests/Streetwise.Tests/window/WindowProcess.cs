@@ -34,7 +34,7 @@ public sealed class WindowProcess : IDisposable
 
     /// <param name="wrapper">A command and its arguments that run the program (such as unshare …), or none.</param>
     public static WindowProcess Start(IReadOnlyList<string> wrapper, string program, string? display, params string[] args) =>
-        Run([.. wrapper, Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", program, .. args], display);
+        Run([.. Tools.InTheForeground, .. wrapper, Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", program, .. args], display);
 
     /// <summary>Any command with a window (the Windows build under Wine, say): its first word is the program.</summary>
     public static WindowProcess Run(IReadOnlyList<string> command, string? display)

@@ -50,10 +50,18 @@ public sealed class XDoTool(string display)
     public void Clicks(int count, int pauseMs) =>
         Run("click", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--delay", pauseMs.ToString(CultureInfo.InvariantCulture), "1");
 
+    /// <summary>
+    /// A quick click, then after the pause one more where the pointer has moved to (or the same
+    /// point again): one run of xdotool makes both, so they are the pause apart however long a
+    /// busy machine takes to start a program.
+    /// </summary>
+    public void DoubleClick(Vector2 first, Vector2 second, int pauseMs) =>
+        Run("mousemove", "--window", Window, Coordinate(first.X), Coordinate(first.Y), "click", "1", "sleep", Seconds(pauseMs),
+            "mousemove", "--window", Window, Coordinate(second.X), Coordinate(second.Y), "click", "1");
+
     /// <summary>Clicks where the pointer is, each button held holdMs, then the pause.</summary>
     public void HeldClicks(int count, int holdMs, int pauseMs)
     {
-        static string Seconds(int ms) => (ms / 1000.0).ToString(CultureInfo.InvariantCulture);
         var words = new List<string>();
         for (int i = 0; i < count; i++) words.AddRange(["mousedown", "1", "sleep", Seconds(holdMs), "mouseup", "1", "sleep", Seconds(pauseMs)]);
         Run([.. words]);
@@ -63,10 +71,14 @@ public sealed class XDoTool(string display)
 
     /// <summary>Keys one after the other, each as xdotool names it ("Tab", "shift+Right", "ctrl+c").</summary>
     public void Keys(params string[] keys) => Run(new[] { "key", "--delay", "80" }.Concat(keys).ToArray());
+    /// <summary>Keys one after the other with no pause, as a quick typist's can come within one frame.</summary>
+    public void KeysAtOnce(params string[] keys) => Run(new[] { "key", "--delay", "0" }.Concat(keys).ToArray());
     public void KeyDown(string key) => Run("keydown", key);
     public void KeyUp(string key) => Run("keyup", key);
 
     public void Type(string text) => Run("type", "--delay", "150", text);
+
+    private static string Seconds(int ms) => (ms / 1000.0).ToString(CultureInfo.InvariantCulture);
 
     private static string Coordinate(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 

@@ -22,13 +22,16 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>A display of another size, for a test that owns it.</summary>
     public static XvfbDisplay OfSize(int width, int height) => new(width, height);
 
-    private XvfbDisplay(int width, int height)
+    /// <summary>A display whose server lacks one of its extensions (such as "GLX"), for a test that owns it.</summary>
+    public static XvfbDisplay Without(string extension) => new(Width, Height, "-extension", extension);
+
+    private XvfbDisplay(int width, int height, params string[] options)
     {
         for (var number = 70 + Environment.ProcessId % 50; ; number++)
         {
             if (number > 400) throw new InvalidOperationException("no free X display number");
             if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            var server = Start(number, width, height);
+            var server = Start(number, width, height, options);
             if (server == null) continue;
             _server = server;
             Name = ":" + number;
@@ -39,14 +42,14 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>The DISPLAY value of the virtual display.</summary>
     public string Name { get; }
 
-    private static Process? Start(int number, int width, int height)
+    private static Process? Start(int number, int width, int height, string[] options)
     {
         var start = new ProcessStartInfo("Xvfb")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (var a in new[] { ":" + number, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var a in new[] { ":" + number, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }.Concat(options))
             start.ArgumentList.Add(a);
         Process server;
         try

@@ -37,6 +37,7 @@ public static class WindowHost
         var icon = Task.Run(WindowIcon.Draw);
         if (display.Problem is { } problem)
         {
+            WindowLibraryStart.End();
             RaylibLog.Detach();
             WindowWarmUp.Wait();
             return Refuse(problem, log, showMessage);
@@ -73,6 +74,10 @@ public static class WindowHost
             // Always running: raylib would otherwise stop the loop while the window is minimised,
             // and the music with it; the loop rests on its own instead (WindowRest).
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+            // What raylib's window library said as it started ahead (WindowLibraryStart), where
+            // raylib's own start would have said it.
+            foreach (var complaint in WindowLibraryStart.TakeComplaints()) log.Write(LogLevel.Warning, "raylib: " + complaint);
+            WindowLibraryStart.HandOver();
             InitWindow(options.Width, options.Height, Title);
             // The window's own connection keeps the OpenGL driver loaded now.
             display.Dispose();

@@ -25,7 +25,6 @@ internal sealed class WindowInput : IDisposable
     };
 
     private readonly RaylibClipboard _clipboard = new();
-    private readonly StringBuilder _typed = new();
     // The X server's raw events on Linux, the window's own messages on Windows.
     private readonly IPointerButtons? _buttonEvents =
         (IPointerButtons?)PointerButtonEvents.Open() ?? WindowMessageButtons.Open(WindowHost.WindowHandle());
@@ -46,7 +45,6 @@ internal sealed class WindowInput : IDisposable
         if (wheel != 0) UiInput.Wheel(scene, p, wheel);
 
         scene.Ui.Clipboard = _clipboard;
-        FeedText(scene);
         FeedKeys(scene);
 
         UpdateCursor(scene.Ui);
@@ -99,13 +97,27 @@ internal sealed class WindowInput : IDisposable
 
     /// <summary>
     /// Presses come from raylib's queue, which keeps a tap that went down and up within one
-    /// frame (the key's state alone would miss it); a held key repeats through its repeat flag.
+    /// frame (the key's state alone would miss it), and the letters typed from its own, put back
+    /// in the order they were pressed (<see cref="TypedKeys"/>); a held key repeats through its
+    /// repeat flag.
     /// </summary>
-    private static void FeedKeys(Scene scene)
+    private void FeedKeys(Scene scene)
     {
         var modifiers = Modifiers();
-        for (var pressed = (KeyboardKey)GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)GetKeyPressed())
+        _letters.Clear();
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (c >= 0x20 && Rune.IsValid(c)) _letters.Add(char.ConvertFromUtf32(c));
+        _keys.Clear();
+        for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed()) _keys.Add(key);
+        _presses.Clear();
+        if (_keys.Count + _letters.Count > 0) TypedKeys.InOrder(_keys, _letters, (modifiers & (KeyModifiers.Ctrl | KeyModifiers.Alt)) != 0, _presses);
+        foreach (var (text, pressed) in _presses)
         {
+            if (text != null)
+            {
+                UiInput.Text(scene, text);
+                continue;
+            }
             if (pressed == KeyboardKey.F11 || ((modifiers & KeyModifiers.Alt) != 0 && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
             {
                 ToggleBorderlessWindowed();
@@ -116,6 +128,10 @@ internal sealed class WindowInput : IDisposable
         foreach (var (key, ui) in Repeating)
             if (IsKeyPressedRepeat(key)) UiInput.Key(scene, ui, modifiers, repeat: true);
     }
+
+    private readonly List<string> _letters = new();
+    private readonly List<KeyboardKey> _keys = new();
+    private readonly List<TypedKeys.Press> _presses = new();
 
     private static KeyModifiers Modifiers()
     {
@@ -158,14 +174,6 @@ internal sealed class WindowInput : IDisposable
         // Screen and render sizes differ only on high-density displays.
         float sw = Math.Max(1, GetScreenWidth()), sh = Math.Max(1, GetScreenHeight());
         return new Vector2(m.X * GetRenderWidth() / sw, m.Y * GetRenderHeight() / sh);
-    }
-
-    private void FeedText(Scene scene)
-    {
-        _typed.Clear();
-        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
-            if (c >= 0x20 && Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
-        if (_typed.Length > 0) UiInput.Text(scene, _typed.ToString());
     }
 
     private void UpdateCursor(UiState ui)

@@ -188,6 +188,8 @@ internal sealed class DisplayCheck : IDisposable
         _thread?.Join();
         if (_closed) return;
         _closed = true;
+        // A window library started beside the check is ended where no window took it over.
+        WindowLibraryStart.End();
         if (_found.Display != IntPtr.Zero) XClient.XCloseDisplay(_found.Display);
     }
 }
