@@ -128,6 +128,19 @@ internal static unsafe partial class GlxProbe
         return (((int)core[0], (int)core[1]), ((int)compatibility[0], (int)compatibility[1]));
     }
 
+    /// <summary>
+    /// Makes the driver's screen for a display that has GLX (and loads the driver where it is not
+    /// loaded yet), as a display's first GLX call does; nothing where the library or the extension
+    /// is missing. Nothing is drawn and no context is made.
+    /// </summary>
+    internal static void MakeScreen(IntPtr display)
+    {
+        if (display == IntPtr.Zero || !TryLoadLibrary(out var library)) return;
+        var gl = new Functions(library);
+        if (gl.QueryExtension == null || gl.QueryExtensionsString == null || gl.QueryExtension(display, out _, out _) == 0) return;
+        _ = gl.QueryExtensionsString(display, XDefaultScreen(display));
+    }
+
     /// <summary>The GLX library raylib's window library uses, the first of its names that loads.</summary>
     internal static bool TryLoadLibrary(out nint library)
     {

@@ -17,7 +17,9 @@ namespace Streetwise.Hosts.Window;
 /// (it makes Xlib thread-safe before its first call), and the window is made on the main thread
 /// as always. raylib's library on Linux keeps those functions to itself, but it carries its
 /// symbol table: they are found there, at their distance from `InitWindow`, which it exports.
-/// Where anything of that is not found, nothing is done ahead and `InitWindow` does it all.
+/// Where anything of that is not found, nothing is done ahead and `InitWindow` does it all. Once
+/// started, the library's display gets the OpenGL driver's screen the window will use, which is
+/// what the window would otherwise make first (GLX asks nothing of a display that lacks it).
 /// </summary>
 internal static unsafe partial class WindowLibraryStart
 {
@@ -66,8 +68,15 @@ internal static unsafe partial class WindowLibraryStart
         functions.SetErrorCallback((nint)(delegate* unmanaged[Cdecl]<int, byte*, void>)&OnComplaint);
         var started = functions.Init() != 0;
         functions.SetErrorCallback(functions.ErrorCallback);
-        if (started) s_started = functions;
-        else lock (s_complaints) s_complaints.Clear();
+        if (!started)
+        {
+            lock (s_complaints) s_complaints.Clear();
+            return;
+        }
+        s_started = functions;
+        // The window's first GLX call makes the driver's screen for the library's display (the
+        // check made one for its own): made here instead, beside the check, it is ready for the window.
+        GlxProbe.MakeScreen(functions.Display());
     }
 
     /// <summary>What the library said as it started, in raylib's words for it; each said once.</summary>
@@ -118,24 +127,26 @@ internal static unsafe partial class WindowLibraryStart
         Dictionary<string, ulong>? symbols;
         try
         {
-            symbols = ElfSymbols.Functions(path, ["InitWindow", "glfwInit", "glfwTerminate", "glfwSetErrorCallback", "ErrorCallback"]);
+            symbols = ElfSymbols.Functions(path, ["InitWindow", "glfwInit", "glfwTerminate", "glfwSetErrorCallback", "ErrorCallback", "glfwGetX11Display"]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        if (symbols == null || symbols.Count != 5) return null;
+        if (symbols == null || symbols.Count != 6) return null;
         nint At(string name) => initWindow + (nint)(long)(symbols[name] - symbols["InitWindow"]);
         return new Functions(
             (delegate* unmanaged<int>)At("glfwInit"),
             (delegate* unmanaged<void>)At("glfwTerminate"),
             (delegate* unmanaged<nint, nint>)At("glfwSetErrorCallback"),
-            At("ErrorCallback"));
+            At("ErrorCallback"),
+            (delegate* unmanaged<nint>)At("glfwGetX11Display"));
     }
 
     internal sealed class Functions(delegate* unmanaged<int> init, delegate* unmanaged<void> terminate,
-        delegate* unmanaged<nint, nint> setErrorCallback, nint errorCallback)
+        delegate* unmanaged<nint, nint> setErrorCallback, nint errorCallback, delegate* unmanaged<nint> display)
     {
+        public nint Display() => display();
         public int Init() => init();
         public void Terminate() => terminate();
         public void SetErrorCallback(nint callback) => setErrorCallback(callback);
