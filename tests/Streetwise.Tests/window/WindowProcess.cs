@@ -17,6 +17,7 @@ public sealed class WindowProcess : IDisposable
     private readonly BlockingCollection<string> _lines = new();
     private readonly List<string> _seen = new();
     private readonly StringBuilder _stderr = new();
+    private bool _outputEnded;
 
     private WindowProcess(Process process)
     {
@@ -72,7 +73,17 @@ public sealed class WindowProcess : IDisposable
         {
             if (!_lines.TryTake(out var line, TimeSpan.FromMilliseconds(50)))
             {
-                if (_process.HasExited && _lines.Count == 0) break;
+                if (!_process.HasExited) continue;
+                // The lines are read in the background and may still be on their way when the
+                // process is gone (a busy machine, a script that quits right after its last
+                // line): they are all in once its output has ended, which this wait waits for.
+                if (!_outputEnded)
+                {
+                    _process.WaitForExit();
+                    _outputEnded = true;
+                    continue;
+                }
+                if (_lines.Count == 0) break;
                 continue;
             }
             _seen.Add(line);
