@@ -46,11 +46,18 @@ public sealed class FeedbackWindowTests(XvfbDisplay display) : WindowTestBase(di
         var confirm = CentreOf("btnRestartConfirm");
         var game = StartGame(Display.Name,
             "set Money 5000", "set year 2", "set health 0", "call Menuler Alışveriş", "frames 3", "shot {dir}/over.png",
-            "frames 60", "shot {dir}/new-life-question.png", "frames 60", "state", "shot {dir}/kept.png", "frames 90", "state", "quit");
+            "wait-for {dir}/clicked", "frames 60", "shot {dir}/new-life-question.png",
+            "wait-for {dir}/escaped", "frames 3", "state", "shot {dir}/kept.png",
+            // The moment a click must wait after the question opened, on the game's clock (a script's
+            // frames each move it on by a fixed step, however slowly a busy machine draws them).
+            "wait-for {dir}/clicked-again", "frames 36", "state",
+            "wait-for {dir}/answered", "frames 3", "state", "quit");
         var over = game.WaitForShot(PathOf("over.png"));
         Input.Click(restart);
+        Go("clicked");
         var asked = game.WaitForShot(PathOf("new-life-question.png"));
         Input.Key("Escape");
+        Go("escaped");
 
         // The question's card is plain white, and the game-over card around it is dimmed under it.
         var card = WorldOf("restartConfirmCard");
@@ -69,8 +76,10 @@ public sealed class FeedbackWindowTests(XvfbDisplay display) : WindowTestBase(di
         game.WaitForShot(PathOf("kept.png"));
         Input.Click(restart);
         // A click sooner than a double click's time after the question opened would answer nothing.
-        Thread.Sleep(600);
+        Go("clicked-again");
+        Assert.True(StateOf(game).Active("restartConfirm"));
         Input.Click(confirm);
+        Go("answered");
         var fresh = StateOf(game);
         Assert.Equal(30, fresh.Profile("Money").GetInt32());
         Assert.Equal(0, fresh.Profile("year").GetInt32());
