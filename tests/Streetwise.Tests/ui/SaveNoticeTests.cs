@@ -6,9 +6,13 @@ namespace Streetwise.Tests.UI;
 public sealed class SaveNoticeTests
 {
     // A plain file where the folder was makes every write into it fail as on a broken disk;
-    // taking the folder's permissions away would not, since the tests may run as root.
-    private static void Block(string folder)
+    // taking the folder's permissions away would not, since the tests may run as root. The
+    // records' write still under way from the save before is let finish first: its first write
+    // makes the folder again if it is missing, which between the move and the file would take
+    // the file's place.
+    private static void Block(TestGame g, string folder)
     {
+        g.Context.Games.Flush();
         Directory.CreateDirectory(folder);
         Directory.Move(folder, folder + ".away");
         File.WriteAllText(folder, "");
@@ -30,7 +34,7 @@ public sealed class SaveNoticeTests
         g.Do(nextSave, "frames 1");
         Assert.False(g.State().Active("saveNotice"));
 
-        Block(path);
+        Block(g, path);
         g.Do(failingSave, "frames 1");
         var state = g.State();
         Assert.True(state.Active("saveNotice"));
@@ -54,7 +58,7 @@ public sealed class SaveNoticeTests
         using var g = TestGame.Start("en");
         var path = Path.Combine(g.Dir, "data");
         g.Do("call ChangeLanguage 3");
-        Block(path);
+        Block(g, path);
         g.Do("call Meslekler Dilen", "frames 1");
         Assert.Equal("Fortschritt wird nicht gespeichert", g.State().Text("saveNoticeText"));
         Unblock(path);
