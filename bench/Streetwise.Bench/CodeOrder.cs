@@ -121,7 +121,8 @@ public static partial class CodeOrder
 
     /// <summary>
     /// When the window let go of its start-up's pages, in seconds on the monotonic clock: the
-    /// moment the game's resident set falls by more than 2 MB at once.
+    /// moment the game's resident file pages fall by more than 2 MB at once (its anonymous memory
+    /// can fall as much earlier, when the window lets go of raylib's own render batch).
     /// </summary>
     private static double LetGoSeen(ProcessProbe game)
     {
@@ -129,8 +130,8 @@ public static partial class CodeOrder
         long most = 0;
         while (DateTime.UtcNow < until && !game.HasExited)
         {
-            // The second field of statm: resident pages.
-            var resident = long.Parse(File.ReadAllText($"/proc/{game.Id}/statm").Split(' ')[1], CultureInfo.InvariantCulture) * Environment.SystemPageSize;
+            // The third field of statm: resident pages of files (and shared memory).
+            var resident = long.Parse(File.ReadAllText($"/proc/{game.Id}/statm").Split(' ')[2], CultureInfo.InvariantCulture) * Environment.SystemPageSize;
             if (resident < most - 2 * 1024 * 1024) return Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency - 0.05;
             most = Math.Max(most, resident);
             Thread.Sleep(2);
