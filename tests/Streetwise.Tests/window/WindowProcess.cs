@@ -112,7 +112,11 @@ public sealed class WindowProcess : IDisposable
     {
         if (!_process.WaitForExit(Patience))
             Assert.Fail("the window did not close.\nstderr:\n" + ErrorOutput);
-        _process.WaitForExit();
+        // The output's last lines come in when its pipes close. A process the program left behind
+        // may hold them open for good (Wine's server and services, or its crash debugger, inherit
+        // them): the exit code is known, so that wait has a deadline too.
+        if (!Task.Run(_process.WaitForExit).Wait(Patience))
+            Assert.Fail($"the window's process ended (exit code {_process.ExitCode}), but something it started still holds its output open.\nstderr:\n" + ErrorOutput);
         return _process.ExitCode;
     }
 

@@ -23,6 +23,20 @@ public sealed class WineClickTests(XvfbDisplay display) : WindowTestBase(display
     {
         Skip.If(Which("wine") == null, "Wine is not installed (Debian's wine package)");
         var exe = PublishedGame.WindowsExecutable;
+        try
+        {
+            PlayClicks(exe, holdMs);
+        }
+        finally
+        {
+            // Whatever the game left running in the prefix (its server, a crash's debugger, which
+            // holds the game's output open) ends with the case, so the next starts clean.
+            EndWine();
+        }
+    }
+
+    private void PlayClicks(string exe, int holdMs)
+    {
         using var game = WindowProcess.Run(
             ["env", "WINEPREFIX=" + Prefix.Value, "WINEDEBUG=-all", "WINEDLLOVERRIDES=mscoree,mshtml=", "wine", exe,
              "--script", Windows(WriteScript(
@@ -48,6 +62,16 @@ public sealed class WineClickTests(XvfbDisplay display) : WindowTestBase(display
 
     /// <summary>A path of this machine as the Windows program names it (Wine's Z: is the root).</summary>
     private static string Windows(string path) => "Z:" + path.Replace('/', '\\');
+
+    private static void EndWine()
+    {
+        if (!Prefix.IsValueCreated) return;
+        var kill = new ProcessStartInfo("wineserver", ["-k"]) { RedirectStandardError = true };
+        kill.Environment["WINEPREFIX"] = Prefix.Value;
+        using var server = Process.Start(kill)!;
+        _ = server.StandardError.ReadToEndAsync();
+        server.WaitForExit(TimeSpan.FromSeconds(30));
+    }
 
     private static string MakePrefix()
     {
