@@ -48,7 +48,12 @@ public sealed class LatestSnapshotWriterTests
         // The second waited out the pause after the first write ended (the clock ticks in milliseconds).
         Assert.True(items[1].At - items[0].At >= pause.TotalMilliseconds - 20, $"{items[1].At - items[0].At} ms apart");
 
-        // Once a pause has gone by with nothing to write, the next snapshot goes at once.
+        // Once a pause has gone by with nothing to write, the next snapshot goes at once. The
+        // writer works on the thread pool, which the test run's other tests may hold busy (the
+        // pool then adds a thread only every half second or so): a few spare threads keep that
+        // wait out of what is measured here, the writer's own.
+        ThreadPool.GetMinThreads(out var workers, out var completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount + 16), completions);
         Thread.Sleep(pause * 2);
         long submitted = Environment.TickCount64;
         writer.Submit(new byte[] { 3 });
