@@ -41,7 +41,7 @@ public sealed class FocusWindowTests(XvfbDisplay display) : SteppedWindowTest(di
     public void Every_dialog_takes_the_focus_and_the_ring_as_it_opens_and_gives_them_back_to_its_opener()
     {
         // In German, whose refusals are long, and with the energy of one more day of begging.
-        StartStepped(150, ["call ChangeLanguage 3", "set energy 3"]);
+        StartStepped(100, ["call ChangeLanguage 3", "set energy 3"]);
 
         OpenAndClose("btnHistory", "historyScreen", "btnHistoryClose", "Return");
         OpenAndClose("btnInfo", "messageScreen", "btnKapat", "Return");
@@ -146,7 +146,7 @@ public sealed class FocusWindowTests(XvfbDisplay display) : SteppedWindowTest(di
         }
         var next = before[before.IndexOf("btnLise") + 1];
 
-        StartStepped(30, setup);
+        StartStepped(15, setup);
         TabTo("btnLise");
         Input.Key("Return");
         var taken = Step();
