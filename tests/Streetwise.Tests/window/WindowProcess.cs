@@ -113,10 +113,10 @@ public sealed class WindowProcess : IDisposable
         if (!_process.WaitForExit(Patience))
             Assert.Fail("the window did not close.\nstderr:\n" + ErrorOutput);
         // The output's last lines come in when its pipes close. A process the program left behind
-        // may hold them open for good (Wine's server and services, or its crash debugger, inherit
-        // them): the exit code is known, so that wait has a deadline too.
-        if (!Task.Run(_process.WaitForExit).Wait(Patience))
-            Assert.Fail($"the window's process ended (exit code {_process.ExitCode}), but something it started still holds its output open.\nstderr:\n" + ErrorOutput);
+        // may hold them open for good (Wine's server and services inherit them, and a crash
+        // debugger in the prefix keeps those running): the exit code is known, so that wait has a
+        // deadline, and what came in by then is what the test has.
+        _ = Task.Run(_process.WaitForExit).Wait(Patience);
         return _process.ExitCode;
     }
 
